@@ -1,0 +1,115 @@
+using System.Numerics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Hosting;
+
+public sealed partial class Runtime
+{
+    private readonly List<SceneObject> endOfFrameDestroys = new();
+    private readonly List<Component> endOfFrameComponentDestroys = new();
+    private readonly List<(SceneObject obj, double at)> delayedDestroys = new();
+
+    /// <summary>Spawns a detached hierarchy into the active scene (or under <paramref name="parent"/>); its creation calls run now.</summary>
+    public SceneObject Spawn(SceneObject root, Transform? parent = null)
+    {
+        Lifecycle.Spawn([root], parent?.Object.Scene ?? ActiveScene, parent);
+        return root;
+    }
+
+    /// <summary>Spawns several roots together: all exist (and can be found) before the first creation call runs.</summary>
+    public void SpawnAll(IReadOnlyList<SceneObject> roots) => Lifecycle.Spawn(roots, ActiveScene, null);
+
+    /// <summary>Creates an empty live object.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) => Spawn(new SceneObject(name), parent);
+
+    /// <summary>A copy of a template at its own placement.</summary>
+    public SceneObject Instantiate(string templateName, Transform? parent = null) =>
+        Instantiate(Templates.Get(templateName), parent);
+
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var root = template.Build();
+        root.Name = template.Name + "(Clone)";
+        return Spawn(root, parent);
+    }
+
+    /// <summary>A copy of a template at a world position and rotation.</summary>
+    public SceneObject Instantiate(string templateName, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(Templates.Get(templateName), position, rotation, parent);
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var root = template.Build();
+        root.Name = template.Name + "(Clone)";
+        if (parent != null) root.Transform.SetParent(parent, false);
+        root.Transform.Rotation = rotation;
+        root.Transform.Position = position;
+        if (parent != null) root.Transform.SetParent(null, true);
+        return Spawn(root, parent);
+    }
+
+    /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0f) { delayedDestroys.Add((obj, Time.TimeAsDouble + delay)); return; }
+        if (obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        endOfFrameDestroys.Add(obj);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || endOfFrameComponentDestroys.Contains(component)) return;
+        endOfFrameComponentDestroys.Add(component);
+    }
+
+    public void DestroyImmediate(SceneObject obj) => Lifecycle.DestroyNow(obj);
+    public void DestroyImmediate(Component component) => Lifecycle.DestroyComponentNow(component);
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.Transform.Root.Object;
+        if (root.Scene == PersistentScene) return;
+        root.Scene?.roots.Remove(root);
+        PersistentScene.roots.Add(root);
+        root.ForEachInHierarchy(o => o.Scene = PersistentScene);
+    }
+
+    private void ProcessDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        var now = Time.TimeAsDouble + 1e-6;
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = delayedDestroys[i];
+            if (obj.IsDestroyed) { delayedDestroys.RemoveAt(i); continue; }
+            if (at <= now)
+            {
+                delayedDestroys.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+    }
+
+    private void ProcessEndOfFrameDestroys()
+    {
+        // Destroy handlers may queue more; keep going until the queue is empty.
+        while (endOfFrameDestroys.Count > 0 || endOfFrameComponentDestroys.Count > 0)
+        {
+            if (endOfFrameComponentDestroys.Count > 0)
+            {
+                var comps = endOfFrameComponentDestroys.ToArray();
+                endOfFrameComponentDestroys.Clear();
+                foreach (var c in comps) Lifecycle.DestroyComponentNow(c);
+            }
+            if (endOfFrameDestroys.Count > 0)
+            {
+                var objs = endOfFrameDestroys.ToArray();
+                endOfFrameDestroys.Clear();
+                foreach (var o in objs) Lifecycle.DestroyNow(o);
+            }
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using PawPeaks.Engine.Input;
+using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Services;
+using PawPeaks.Engine.Storage;
+using PawPeaks.Engine.Timing;
+
+namespace PawPeaks.Engine.Hosting;
+
+/// <summary>
+/// One running game: scenes and their objects, the clock, input, services and the frame loop.
+/// Hosts (desktop or headless) feed it input and frame times and call <see cref="Frame"/>.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly Dictionary<Type, object> services = new();
+    private readonly List<IPhysicsPhase> physicsPhases = new();
+    private readonly List<IInputPhase> inputPhases = new();
+    private readonly List<ILatePhase> latePhases = new();
+    private readonly List<ISceneLoadListener> sceneListeners = new();
+
+    public Runtime(int seed = 1)
+    {
+        Time = new Time();
+        Random = new GameRandom(seed);
+        Log = new Log();
+        Coroutines = new CoroutineRunner(Time);
+        Invokes = new InvokeScheduler(Time, Log);
+        Lifecycle = new Lifecycle(this);
+        Stepper = new FixedStepper(Time.FixedDeltaTime);
+        ActiveScene = new Scene(-1, "(none)");
+        PersistentScene = new Scene(-1, "(persistent)");
+    }
+
+    public Time Time { get; }
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public Screen Screen { get; } = new();
+    public TemplateLibrary Templates { get; } = new();
+    public AssetLibrary Assets { get; } = new();
+    public IApplication Application { get; set; } = new RecordingApplication();
+    public IKeyValueStore Store { get; set; } = new MemoryStore();
+    public IRenderer? Renderer { get; set; }
+    public CoroutineRunner Coroutines { get; }
+    public InvokeScheduler Invokes { get; }
+    public FixedStepper Stepper { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>True while developer aids (keys behind --dev) are on.</summary>
+    public bool DeveloperMode { get; set; }
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int LastFrameSteps { get; private set; }
+
+    // ---- services ----
+
+    /// <summary>The runtime's one instance of a service, created on first use and hooked into the frame.</summary>
+    public T GetService<T>() where T : class, IRuntimeService, new()
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        AddService(created);
+        return created;
+    }
+
+    public bool TryGetService<T>(out T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) { service = (T)s; return true; }
+        service = null!;
+        return false;
+    }
+
+    /// <summary>Adds a service made elsewhere (a host's audio backend, a test double).</summary>
+    public void AddService<T>(T service) where T : class, IRuntimeService
+    {
+        if (services.ContainsKey(service.GetType())) throw new InvalidOperationException($"{service.GetType().Name} is already added.");
+        services[service.GetType()] = service;
+        if (typeof(T) != service.GetType()) services[typeof(T)] = service;
+        service.Attach(this);
+        if (service is IPhysicsPhase p) { physicsPhases.Add(p); physicsPhases.Sort((a, b) => a.PhysicsOrder.CompareTo(b.PhysicsOrder)); }
+        if (service is IInputPhase i) inputPhases.Add(i);
+        if (service is ILatePhase l) { latePhases.Add(l); latePhases.Sort((a, b) => a.LateOrder.CompareTo(b.LateOrder)); }
+        if (service is ISceneLoadListener sl) sceneListeners.Add(sl);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// One frame: pending scene load, starts, physics steps, input phase, frame steps, sequences and delayed calls,
+    /// late systems (tweens, animation), render, end-of-frame destruction.
+    /// </summary>
+    public void Frame(float deltaTime)
+    {
+        if (deltaTime < 0) deltaTime = 0;
+        Time.BeginFrame(deltaTime);
+
+        ProcessPendingSceneLoad();
+        Lifecycle.RunStarts();
+
+        var steps = Stepper.Advance(deltaTime);
+        LastFrameSteps = steps;
+        for (var s = 0; s < steps; s++) PhysicsStep();
+        Time.InterpolationAlpha = Stepper.Alpha;
+
+        foreach (var p in inputPhases) p.InputStep();
+
+        Lifecycle.RunUpdates();
+        Coroutines.Step();
+        Invokes.Step();
+        ProcessDelayedDestroys();
+        foreach (var l in latePhases) l.LateStep(deltaTime);
+
+        Renderer?.Render(this);
+
+        ProcessEndOfFrameDestroys();
+    }
+
+    private void PhysicsStep()
+    {
+        Time.InFixedStep = true;
+        try
+        {
+            Time.SetFixedTime(Time.TimeAsDouble);
+            Lifecycle.RunFixedUpdates();
+            foreach (var p in physicsPhases) p.PhysicsStep(Time.FixedDeltaTime);
+        }
+        finally { Time.InFixedStep = false; }
+    }
+}

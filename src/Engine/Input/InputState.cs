@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace PawPeaks.Engine.Input;
+
+/// <summary>
+/// What the input devices did this frame, filled by a host before the frame runs and read by components.
+/// Key transitions come from comparing this frame's held keys with the last frame's.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] down = new bool[(int)Key.Count];
+    private readonly bool[] up = new bool[(int)Key.Count];
+    private readonly bool[] padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] padUp = new bool[(int)GamepadButton.Count];
+    private readonly List<Pointer> pointers = new();
+
+    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKeyDown(Key key) => down[(int)key];
+    public bool GetKeyUp(Key key) => up[(int)key];
+
+    public bool GetGamepadButton(GamepadButton b) => padHeld[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => padDown[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => padUp[(int)b];
+
+    /// <summary>Left stick, x right and y up, each in -1..1.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>Fingers this frame (the mouse's left button is finger 0).</summary>
+    public IReadOnlyList<Pointer> Pointers => pointers;
+
+    /// <summary>Mouse position in window pixels even while no button is held.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>
+    /// Virtual buttons by name. "Cancel" is the back key: Escape or the gamepad's back or east button.
+    /// </summary>
+    public bool GetButtonDown(string name) => name == "Cancel" && (GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back) || GetGamepadButtonDown(GamepadButton.East));
+    public bool GetButtonUp(string name) => name == "Cancel" && (GetKeyUp(Key.Escape) || GetGamepadButtonUp(GamepadButton.Back) || GetGamepadButtonUp(GamepadButton.East));
+    public bool GetButton(string name) => name == "Cancel" && (GetKey(Key.Escape) || GetGamepadButton(GamepadButton.Back) || GetGamepadButton(GamepadButton.East));
+
+    // ---- host side ----
+
+    /// <summary>Starts a new frame of input: the transitions of the last frame are cleared.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        Array.Clear(padDown);
+        Array.Clear(padUp);
+        pointers.Clear();
+    }
+
+    public void SetKey(Key key, bool isHeld)
+    {
+        var i = (int)key;
+        if (isHeld && !held[i]) down[i] = true;
+        if (!isHeld && held[i]) up[i] = true;
+        held[i] = isHeld;
+    }
+
+    public void SetGamepadButton(GamepadButton b, bool isHeld)
+    {
+        var i = (int)b;
+        if (isHeld && !padHeld[i]) padDown[i] = true;
+        if (!isHeld && padHeld[i]) padUp[i] = true;
+        padHeld[i] = isHeld;
+    }
+
+    public void SetGamepad(bool connected, Vector2 leftStick)
+    {
+        GamepadConnected = connected;
+        GamepadLeftStick = leftStick;
+    }
+
+    public void AddPointer(Pointer p) => pointers.Add(p);
+
+    public void SetMousePosition(Vector2 p) => MousePosition = p;
+
+    /// <summary>Releases everything (window lost focus, scripted input reset).</summary>
+    public void ReleaseAll()
+    {
+        for (var i = 0; i < held.Length; i++) SetKey((Key)i, false);
+        for (var i = 0; i < padHeld.Length; i++) SetGamepadButton((GamepadButton)i, false);
+        GamepadLeftStick = Vector2.Zero;
+    }
+}

@@ -1,0 +1,228 @@
+using PawPeaks.Engine.Hosting;
+
+namespace PawPeaks.Engine.Scenes;
+
+/// <summary>
+/// Runs the call moments of components: Awake/OnEnable when they come alive, Start before their first frame,
+/// the ordered frame and physics lists, OnDisable/OnDestroy at the end.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime runtime;
+    private List<Component> pendingStart = new();
+    private List<Component> startBuffer = new();
+    private readonly List<Component> updateList = new();
+    private readonly List<Component> fixedList = new();
+    private bool listsDirty;
+    private int registrationCounter;
+
+    public Lifecycle(Runtime runtime) { this.runtime = runtime; }
+
+    public int UpdateCount => updateList.Count;
+
+    // ---- coming alive ----
+
+    /// <summary>Spawns detached hierarchies: all objects become findable first, then each gets its creation calls.</summary>
+    public void Spawn(IReadOnlyList<SceneObject> roots, Scene scene, Transform? parent)
+    {
+        foreach (var root in roots)
+        {
+            if (parent != null) root.Transform.SetParent(parent, false);
+            else scene.roots.Add(root);
+            root.ForEachInHierarchy(o => { o.Runtime = runtime; o.Scene = scene; });
+        }
+        foreach (var root in roots) AwakenTree(root);
+    }
+
+    /// <summary>A detached child created under a live object.</summary>
+    public void AdoptLiveChild(SceneObject child)
+    {
+        child.ForEachInHierarchy(o => { o.Runtime = runtime; o.Scene = child.Transform.Parent!.Object.Scene; });
+        AwakenTree(child);
+    }
+
+    private void AwakenTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        // Copy: Awake may add components.
+        var comps = obj.Components.ToArray();
+        foreach (var c in comps) Awaken(c);
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            AwakenTree(obj.Transform.GetChild(i).Object);
+    }
+
+    private void Awaken(Component c)
+    {
+        if (c.IsDestroyedFlag || !c.Object.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        if (c.Enabled && !c.EnabledCalled && !c.IsDestroyedFlag && c.Object.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnabledCalled = true;
+        c.OnEnable();
+        if (!c.Started) pendingStart.Add(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        c.OnDisable();
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        if (c.Object.ActiveInHierarchy) Awaken(c);
+    }
+
+    public void OnEnabledChanged(Component c)
+    {
+        if (!c.Object.ActiveInHierarchy || c.IsDestroyedFlag) return;
+        if (c.Enabled) Awaken(c);
+        else Disable(c);
+    }
+
+    public void OnActivityChanged(SceneObject obj, bool nowActive)
+    {
+        if (nowActive) AwakenTree(obj);
+        else DeactivateTree(obj);
+    }
+
+    private void DeactivateTree(SceneObject obj)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            Disable(c);
+            runtime.Coroutines.StopAll(c);
+        }
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).Object;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
+    }
+
+    public void NoteReparented(SceneObject obj)
+    {
+        // A root that got a parent leaves the scene's root list; a child that lost its parent joins it.
+        var scene = obj.Scene;
+        if (scene == null) return;
+        if (obj.Transform.Parent == null) { if (!scene.roots.Contains(obj)) scene.roots.Add(obj); }
+        else scene.roots.Remove(obj);
+        if (obj.Transform.Parent != null && obj.Transform.Parent.Object.Scene != scene)
+            obj.ForEachInHierarchy(o => o.Scene = obj.Transform.Parent.Object.Scene);
+    }
+
+    // ---- before the first frame ----
+
+    public void RunStarts()
+    {
+        // Starts may create objects whose starts also belong before this frame.
+        for (var guard = 0; guard < 64 && pendingStart.Count > 0; guard++)
+        {
+            (pendingStart, startBuffer) = (startBuffer, pendingStart);
+            foreach (var c in startBuffer)
+            {
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                c.RegistrationIndex = registrationCounter++;
+                var info = ComponentTypeInfo.Of(c.GetType());
+                if (info.HasUpdate) InsertOrdered(updateList, c, info.Order);
+                if (info.HasFixedUpdate) InsertOrdered(fixedList, c, info.Order);
+                c.Start();
+            }
+            startBuffer.Clear();
+        }
+    }
+
+    private static void InsertOrdered(List<Component> list, Component c, int order)
+    {
+        // Stable: after every entry of the same or lower order.
+        var lo = 0; var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (ComponentTypeInfo.Of(list[mid].GetType()).Order <= order) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+
+    // ---- each physics step and each frame ----
+
+    public void RunFixedUpdates()
+    {
+        var list = fixedList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled) c.FixedUpdate();
+        }
+        Compact();
+    }
+
+    public void RunUpdates()
+    {
+        var list = updateList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled) c.Update();
+        }
+        Compact();
+    }
+
+    // ---- the end ----
+
+    /// <summary>Destroys an object and its descendants now: OnDisable for all, then OnDestroy for all.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var all = new List<SceneObject>();
+        obj.ForEachInHierarchy(all.Add);
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray()) Disable(c);
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray()) EndComponent(c);
+            o.MarkDestroyed();
+        }
+        var parent = obj.Transform.Parent;
+        if (parent != null) obj.Transform.DetachFromParentSilently();
+        obj.Scene?.roots.Remove(obj);
+        listsDirty = true;
+    }
+
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyedFlag) return;
+        Disable(c);
+        EndComponent(c);
+        c.Object.RemoveComponentEntry(c);
+        listsDirty = true;
+    }
+
+    private void EndComponent(Component c)
+    {
+        if (c.IsDestroyedFlag) return;
+        runtime.Coroutines.StopAll(c);
+        runtime.Invokes.CancelAllOf(c);
+        var wasAwake = c.Awoken;
+        c.IsDestroyedFlag = true;
+        if (wasAwake) c.OnDestroy();
+    }
+
+    private void Compact()
+    {
+        if (!listsDirty) return;
+        listsDirty = false;
+        updateList.RemoveAll(static c => c.IsDestroyedFlag);
+        fixedList.RemoveAll(static c => c.IsDestroyedFlag);
+        pendingStart.RemoveAll(static c => c.IsDestroyedFlag);
+    }
+}

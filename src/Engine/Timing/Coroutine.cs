@@ -1,0 +1,30 @@
+using System.Collections;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Timing;
+
+/// <summary>Handle of a running timed sequence.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal double WakeAt;
+    internal Coroutine? WaitingFor;
+    internal int StartedFrame;
+
+    internal Coroutine(Component owner) { Owner = owner; }
+
+    public Component Owner { get; }
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Yield this from a timed sequence to wait a number of game seconds.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this to wait until a condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

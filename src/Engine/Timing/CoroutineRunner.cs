@@ -1,0 +1,127 @@
+using System.Collections;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Timing;
+
+/// <summary>
+/// Runs timed sequences: C# iterators that yield null (one frame), <see cref="WaitForSeconds"/>,
+/// <see cref="WaitUntil"/>, another <see cref="Coroutine"/> or a nested iterator.
+/// A sequence belongs to the component that started it and ends with it.
+/// </summary>
+public sealed class CoroutineRunner
+{
+    private readonly List<Coroutine> running = new();
+    private readonly Time time;
+    private bool anyDone;
+
+    internal CoroutineRunner(Time time) { this.time = time; }
+
+    public int Count => running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner) { StartedFrame = time.FrameCount };
+        co.Stack.Push(routine);
+        if (!owner.IsActiveAndEnabled && owner.Object?.ActiveInHierarchy != true)
+        {
+            // A sequence cannot start on an inactive object.
+            co.IsDone = true;
+            return co;
+        }
+        running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (co.IsDone) return;
+        co.IsDone = true;
+        anyDone = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var co in running)
+            if (co.Owner == owner && !co.IsDone) { co.IsDone = true; anyDone = true; }
+    }
+
+    /// <summary>One pass per frame: resumes every sequence whose wait is over.</summary>
+    internal void Step()
+    {
+        var count = running.Count; // sequences started during this pass wait for the next frame
+        for (var i = 0; i < count; i++)
+        {
+            var co = running[i];
+            if (co.IsDone) continue;
+            if (co.Owner.IsDestroyed) { co.IsDone = true; anyDone = true; continue; }
+            if (co.WaitingFor != null)
+            {
+                if (!co.WaitingFor.IsDone) continue;
+                co.WaitingFor = null;
+            }
+            else if (time.TimeAsDouble + 1e-6 < co.WakeAt) continue;
+            Advance(co);
+        }
+        if (anyDone)
+        {
+            running.RemoveAll(static c => c.IsDone);
+            anyDone = false;
+        }
+    }
+
+    private void Advance(Coroutine co)
+    {
+        while (!co.IsDone)
+        {
+            if (co.Stack.Count == 0) { Finish(co); return; }
+            var top = co.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch
+            {
+                Finish(co);
+                throw;
+            }
+            if (co.IsDone) return; // stopped from inside its own step
+            if (!moved) { co.Stack.Pop(); continue; }
+
+            switch (top.Current)
+            {
+                case null:
+                    co.WakeAt = 0; // next frame
+                    return;
+                case WaitForSeconds w:
+                    co.WakeAt = time.TimeAsDouble + w.Seconds;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    co.Stack.Push(WaitUntilLoop(u));
+                    co.WakeAt = 0;
+                    return;
+                case Coroutine other:
+                    if (other.IsDone) continue;
+                    co.WaitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                default:
+                    co.WakeAt = 0;
+                    return;
+            }
+        }
+    }
+
+    private static IEnumerator WaitUntilLoop(WaitUntil u)
+    {
+        while (!u.Condition()) yield return null;
+    }
+
+    private void Finish(Coroutine co)
+    {
+        co.IsDone = true;
+        anyDone = true;
+    }
+}

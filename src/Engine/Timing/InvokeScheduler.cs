@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Services;
+
+namespace PawPeaks.Engine.Timing;
+
+/// <summary>
+/// Delayed calls of a component's operation named by a text. A call whose component is destroyed is dropped.
+/// </summary>
+public sealed class InvokeScheduler
+{
+    private readonly struct Pending(Component target, string name, MethodInfo method, double due, long seq)
+    {
+        public readonly Component Target = target;
+        public readonly string Name = name;
+        public readonly MethodInfo Method = method;
+        public readonly double Due = due;
+        public readonly long Seq = seq;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methodCache = new();
+
+    private readonly List<Pending> pending = new();
+    private readonly List<Pending> dueNow = new();
+    private readonly Time time;
+    private readonly Log log;
+    private long seq;
+
+    internal InvokeScheduler(Time time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
+
+    public int Count => pending.Count;
+
+    /// <summary>Finds a parameterless instance operation by name on the type or its bases.</summary>
+    public static MethodInfo? FindOperation(Type type, string name) =>
+        methodCache.GetOrAdd((type, name), static key =>
+        {
+            for (var t = key.Item1; t != null && t != typeof(object); t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m != null) return m;
+            }
+            return null;
+        });
+
+    internal void Schedule(Component target, string methodName, float delay)
+    {
+        var method = FindOperation(target.GetType(), methodName);
+        if (method == null)
+        {
+            log.Error($"Delayed call: {target.GetType().Name} on '{target.Name}' has no operation '{methodName}'.");
+            return;
+        }
+        pending.Add(new Pending(target, methodName, method, time.TimeAsDouble + Math.Max(0f, delay), seq++));
+    }
+
+    internal void Cancel(Component target, string? methodName) =>
+        pending.RemoveAll(p => p.Target == target && (methodName == null || p.Name == methodName));
+
+    internal bool IsPending(Component target, string methodName)
+    {
+        foreach (var p in pending) if (p.Target == target && p.Name == methodName) return true;
+        return false;
+    }
+
+    /// <summary>Runs every call that is due, earliest first, then in the order they were asked for.</summary>
+    internal void Step()
+    {
+        if (pending.Count == 0) return;
+        var now = time.TimeAsDouble + 1e-6; // frame times are floats: forgive their rounding
+        for (var i = pending.Count - 1; i >= 0; i--)
+        {
+            if (pending[i].Due <= now)
+            {
+                dueNow.Add(pending[i]);
+                pending.RemoveAt(i);
+            }
+        }
+        if (dueNow.Count == 0) return;
+        dueNow.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
+        try
+        {
+            foreach (var p in dueNow)
+            {
+                if (p.Target.IsDestroyed) continue;
+                try { p.Method.Invoke(p.Target, null); }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            }
+        }
+        finally { dueNow.Clear(); }
+    }
+
+    internal void CancelAllOf(Component target)
+    {
+        if (pending.Count == 0) return;
+        pending.RemoveAll(p => p.Target == target);
+    }
+}
