@@ -1,0 +1,100 @@
+using System.Reflection;
+
+namespace PawPeaks.Engine.Scenes;
+
+/// <summary>
+/// One listener bound in content: an operation of a component on a target object, with at most one argument.
+/// The component is looked up on the target when the event fires, so a listener on a replaced component still works.
+/// </summary>
+public sealed class EventListenerBinding
+{
+    private MethodInfo? method;
+    private Type? methodOwner;
+
+    public EventListenerBinding(SceneObject target, Type componentType, string operation, object? argument = null)
+    {
+        Target = target;
+        ComponentType = componentType;
+        Operation = operation;
+        Argument = argument;
+    }
+
+    public SceneObject Target { get; set; }
+    public Type ComponentType { get; }
+    public string Operation { get; }
+    public object? Argument { get; }
+
+    /// <summary>The operation this binding calls, or null when the component type has none that fits.</summary>
+    public MethodInfo? ResolveMethod()
+    {
+        if (methodOwner == ComponentType) return method;
+        methodOwner = ComponentType;
+        method = FindMethod(ComponentType, Operation, Argument?.GetType());
+        return method;
+    }
+
+    public static MethodInfo? FindMethod(Type type, string name, Type? argumentType)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        foreach (var m in type.GetMethods(flags))
+        {
+            if (m.Name != name) continue;
+            var ps = m.GetParameters();
+            if (argumentType == null && ps.Length == 0) return m;
+            if (argumentType != null && ps.Length == 1 && IsAssignable(ps[0].ParameterType, argumentType)) return m;
+        }
+        return null;
+    }
+
+    private static bool IsAssignable(Type parameter, Type argument) =>
+        parameter.IsAssignableFrom(argument)
+        || (parameter == typeof(float) && (argument == typeof(double) || argument == typeof(int)))
+        || (parameter == typeof(int) && argument == typeof(long));
+
+    internal void Fire()
+    {
+        if (Target.IsDestroyed) return;
+        var component = Target.GetComponent(ComponentType);
+        var m = ResolveMethod();
+        if (component == null || m == null) return;
+        object?[]? args = null;
+        if (Argument != null)
+        {
+            var pt = m.GetParameters()[0].ParameterType;
+            args = [pt == Argument.GetType() ? Argument : Convert.ChangeType(Argument, pt, System.Globalization.CultureInfo.InvariantCulture)];
+        }
+        try { m.Invoke(component, args); }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
+
+    public override string ToString() => $"{Target.Name}/{ComponentType.Name}.{Operation}";
+}
+
+/// <summary>
+/// An event whose listeners come from content (and, optionally, from code). Invoking it calls every listener in
+/// the order of binding: content listeners first, then code listeners.
+/// </summary>
+public class BoundEvent
+{
+    private readonly List<Action> codeListeners = new();
+
+    public List<EventListenerBinding> Bindings { get; } = new();
+
+    public bool HasListeners => Bindings.Count > 0 || codeListeners.Count > 0;
+
+    /// <summary>Listeners bound in content.</summary>
+    public int GetPersistentEventCount() => Bindings.Count;
+
+    public void AddListener(Action listener) => codeListeners.Add(listener);
+    public void RemoveListener(Action listener) => codeListeners.Remove(listener);
+    public void RemoveAllListeners() => codeListeners.Clear();
+
+    public void Invoke()
+    {
+        for (var i = 0; i < Bindings.Count; i++) Bindings[i].Fire();
+        for (var i = 0; i < codeListeners.Count; i++) codeListeners[i]();
+    }
+}
