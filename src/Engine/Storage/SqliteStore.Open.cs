@@ -25,18 +25,18 @@ public sealed partial class SqliteStore
         {
             if (!TryMoveAside(out var aside, out var moveProblem))
             {
-                report($"Progress store {FilePath} is damaged ({problem}) and cannot be moved aside ({moveProblem}); " +
+                report($"Progress store {FilePath} is damaged ({Plain(problem)}) and cannot be moved aside ({Plain(moveProblem)}); " +
                        "it is left as it is and the game goes on with the values in memory.");
                 return;
             }
             MovedAsidePath = aside;
-            report($"Progress store {FilePath} was damaged ({problem}); it was moved to {aside} and a fresh store was started.");
+            report($"Progress store {FilePath} was damaged ({Plain(problem)}); it was moved to {aside} and a fresh store was started.");
             outcome = TryOpenWritable(out problem);
         }
 
         if (outcome == Outcome.Opened) return;
         var loaded = outcome == Outcome.Unwritable && TryLoadReadOnly();
-        report($"Progress cannot be saved to {FilePath} ({problem}); the game goes on with the " +
+        report($"Progress cannot be saved to {FilePath} ({Plain(problem)}); the game goes on with the " +
                (loaded ? "saved values in memory." : "values in memory."));
     }
 
@@ -53,18 +53,11 @@ public sealed partial class SqliteStore
     private Outcome TryOpenWritable(out string problem)
     {
         var created = !File.Exists(FilePath);
+        if (!created && IsDamaged(out problem)) return Outcome.Corrupt;
         var conn = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
         try
         {
             conn.Open();
-            // Before anything writes, so a damaged file is not made worse.
-            var check = Query(conn, "PRAGMA quick_check");
-            if (check != "ok")
-            {
-                conn.Dispose();
-                problem = $"integrity check: {check}";
-                return Outcome.Corrupt;
-            }
             // SQLite opens a file it may not write read-only without a word.
             if (SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
             {
@@ -100,6 +93,32 @@ public sealed partial class SqliteStore
             problem = e.Message;
             return Outcome.Unwritable;
         }
+    }
+
+    /// <summary>
+    /// Checks the file through a read-only connection: closing a writable one would fold a WAL into a
+    /// damaged file or delete it, and both belong with the file when it is moved aside.
+    /// </summary>
+    private bool IsDamaged(out string problem)
+    {
+        problem = "";
+        try
+        {
+            using var conn = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadOnly));
+            conn.Open();
+            var check = Query(conn, "PRAGMA quick_check");
+            if (check != "ok") problem = $"integrity check: {check}";
+            else if (!HasOwnShape(conn)) problem = "its entries table has other columns";
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            problem = e.Message;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            // Not readable this way; the writable open says what is wrong.
+        }
+        return problem.Length > 0;
     }
 
     /// <summary>Reads what a store we cannot write holds, so the player still sees their progress.</summary>
@@ -180,7 +199,8 @@ public sealed partial class SqliteStore
         using var reader = info.ExecuteReader();
         var columns = new List<string>();
         while (reader.Read()) columns.Add(reader.GetString(0));
-        return columns is ["key", "value"];
+        // No table yet is fine: it is made at open.
+        return columns is [] or ["key", "value"];
     }
 
     /// <summary>Moves the file and its companions to one timestamped name next to it.</summary>

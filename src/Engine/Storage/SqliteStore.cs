@@ -136,7 +136,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         {
             if (failing) return;
             failing = true;
-            report($"Progress cannot be saved to {FilePath} ({e.Message}); the game goes on with the values in memory.");
+            report($"Progress cannot be saved to {FilePath} ({Plain(e.Message)}); the game goes on with the values in memory.");
         }
     }
 
@@ -175,6 +175,10 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         command.CommandText = "PRAGMA " + pragma;
         return command.ExecuteScalar();
     }
+
+    /// <summary>An error text fit for the middle of one log line.</summary>
+    private static string Plain(string text) =>
+        string.Join("; ", text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');
 
     private static bool IsStorageFailure(Exception e) =>
         e is SqliteException or IOException or UnauthorizedAccessException;
