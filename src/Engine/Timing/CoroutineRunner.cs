@@ -21,7 +21,7 @@ public sealed class CoroutineRunner
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner) { StartedFrame = time.FrameCount };
+        var co = new Coroutine(owner) { LastStepFrame = time.FrameCount };
         co.Stack.Push(routine);
         if (!owner.IsActiveAndEnabled && owner.Object?.ActiveInHierarchy != true)
         {
@@ -56,19 +56,27 @@ public sealed class CoroutineRunner
             var co = running[i];
             if (co.IsDone) continue;
             if (co.Owner.IsDestroyed) { co.IsDone = true; anyDone = true; continue; }
+            // Started (or already resumed) in this frame: "wait one frame" means the next one.
+            if (co.LastStepFrame == time.FrameCount) continue;
             if (co.WaitingFor != null)
             {
                 if (!co.WaitingFor.IsDone) continue;
                 co.WaitingFor = null;
             }
             else if (time.TimeAsDouble + 1e-6 < co.WakeAt) continue;
-            Advance(co);
+            Step(co);
         }
         if (anyDone)
         {
             running.RemoveAll(static c => c.IsDone);
             anyDone = false;
         }
+    }
+
+    private void Step(Coroutine co)
+    {
+        co.LastStepFrame = time.FrameCount;
+        Advance(co);
     }
 
     private void Advance(Coroutine co)
