@@ -77,6 +77,22 @@ public sealed class CoroutineRunner
     {
         co.LastStepFrame = time.FrameCount;
         Advance(co);
+        if (co.IsDone) ResumeWaiters(co);
+    }
+
+    /// <summary>
+    /// Sequences waiting on one that just ended go on in this frame, also those the pass has already gone by
+    /// (a sequence usually waits on one it started, which runs after it).
+    /// </summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.WaitingFor != finished || co.IsDone || co.LastStepFrame == time.FrameCount || co.Owner.IsDestroyed) continue;
+            co.WaitingFor = null;
+            Step(co);
+        }
     }
 
     private void Advance(Coroutine co)
