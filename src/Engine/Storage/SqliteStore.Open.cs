@@ -68,6 +68,11 @@ public sealed partial class SqliteStore
             Execute(conn, "PRAGMA journal_mode=WAL");
             Execute(conn, "PRAGMA synchronous=FULL");
             Execute(conn, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
+            // Some files SQLite only finds it may not write at the first real write (one marked with a newer
+            // format, say); better to know now than at the first win. The delete touches no row.
+            Execute(conn, "BEGIN IMMEDIATE");
+            Execute(conn, "DELETE FROM entries WHERE 0");
+            Execute(conn, "ROLLBACK");
             if (!HasOwnShape(conn))
             {
                 conn.Dispose();
