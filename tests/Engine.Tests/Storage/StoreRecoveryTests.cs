@@ -178,6 +178,26 @@ public sealed class StoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void Another_writer_busy_at_open_does_not_stop_saving_once_it_is_done()
+    {
+        using (var first = SqliteStore.Open(StoreFile)) first.SetInt("1", 1);
+        SqliteStore store;
+        using (var blocker = new SqliteConnection($"Data Source={StoreFile};Pooling=False"))
+        {
+            blocker.Open();
+            using var transaction = blocker.BeginTransaction(deferred: false);
+            store = SqliteStore.Open(StoreFile, messages.Add);
+            Assert.True(store.IsPersistent);
+            Assert.Equal(1, store.GetInt("1"));
+        }
+        store.SetInt("2", 1);
+        Assert.True(store.IsPersistent);
+        Assert.Empty(messages);
+        store.Dispose();
+        Assert.Equal("1=1,2=1", Entries(StoreFile));
+    }
+
+    [Fact]
     public void A_store_still_failing_at_dispose_keeps_the_file_as_it_was()
     {
         using (var first = SqliteStore.Open(StoreFile)) first.SetInt("1", 1);
