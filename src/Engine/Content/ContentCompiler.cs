@@ -49,6 +49,8 @@ internal sealed class ContentCompiler(ContentLibrary library)
 
     public IReadOnlyCollection<ContentTemplate> Templates => batch.Values;
 
+    public IEnumerable<string> TemplateNames => batch.Keys.Concat(Runtime.Templates.All.Select(t => t.Name));
+
     public Template? FindTemplate(string name)
     {
         if (batch.TryGetValue(name, out var t)) return t;

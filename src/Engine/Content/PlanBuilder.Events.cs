@@ -109,7 +109,9 @@ internal sealed partial class PlanBuilder
     {
         var same = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == operation)
             .Select(m => $"{m.Name}({string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name))})").ToList();
-        var has = same.Count == 0 ? $"it has no operation named {operation}" : $"it has {string.Join(", ", same)}";
+        var has = same.Count == 0
+            ? $"it has no operation named {operation}{NameHint.For(operation, type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Select(m => m.Name))}"
+            : $"it has {string.Join(", ", same)}";
         return $"{type.Name} has no operation {operation} {how} ({has})";
     }
 

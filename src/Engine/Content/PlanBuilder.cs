@@ -129,7 +129,7 @@ internal sealed partial class PlanBuilder(ContentCompiler compiler, bool isTempl
 
     private PendingField Queue(TypeBinding binding, ContentNode field)
     {
-        if (!binding.TryGetMember(field.Key!, out var member)) throw field.Error($"{binding.Type.Name} has no field '{field.Key}'");
+        if (!binding.TryGetMember(field.Key!, out var member)) throw field.Error($"{binding.Type.Name} has no field '{field.Key}'{NameHint.For(field.Key!, binding.MemberNames)}");
         var pf = new PendingField(member, field);
         pending.Add(pf);
         return pf;
@@ -174,7 +174,7 @@ internal sealed partial class PlanBuilder(ContentCompiler compiler, bool isTempl
     }
 
     private Template FindTemplate(ContentNode nameNode) =>
-        compiler.FindTemplate(nameNode.Text!) ?? throw nameNode.Error($"unknown template '{nameNode.Text}'");
+        compiler.FindTemplate(nameNode.Text!) ?? throw nameNode.Error($"unknown template '{nameNode.Text}'{NameHint.For(nameNode.Text!, compiler.TemplateNames)}");
 
     private Shape TemplateShape(Template template, ContentNode useSite)
     {
