@@ -173,8 +173,7 @@ internal sealed partial class PlanBuilder(ContentCompiler compiler, bool isTempl
         return new UseSpec(template, header, shape, inner.ToArray(), sets);
     }
 
-    private Template FindTemplate(ContentNode nameNode) =>
-        compiler.FindTemplate(nameNode.Text!) ?? throw nameNode.Error($"unknown template '{nameNode.Text}'{NameHint.For(nameNode.Text!, compiler.TemplateNames)}");
+    private Template FindTemplate(ContentNode nameNode) => compiler.FindTemplate(nameNode);
 
     private Shape TemplateShape(Template template, ContentNode useSite)
     {
