@@ -9,10 +9,10 @@ using PawPeaks.Engine.Scenes;
 namespace PawPeaks.Bench.Content;
 
 /// <summary>
-/// A level-sized scene file of 1,000 objects: 400 grid cells, 300 template uses with changes and 299 written
-/// objects whose components carry numbers, vectors, enums, arrays, references and listeners, under one root.
-/// <see cref="LoadFile"/> is a first load (read, parse, compile, build); <see cref="BuildAgain"/> a reload of a
-/// scene already compiled.
+/// A level-sized scene file of 1,000 objects under one root: a grid of 400 blocks, 150 coin template uses with
+/// changes and a listener (each copy brings a child: 300 objects), and 297 written movers whose components carry
+/// numbers, vectors, an enum, an array and a reference to the next mover. <see cref="LoadFile"/> is a first load
+/// (read, parse, compile, build); <see cref="BuildAgain"/> a reload of the scene already compiled.
 /// </summary>
 [MemoryDiagnoser]
 public class ContentLoadBench
