@@ -3,14 +3,23 @@ namespace PawPeaks.Engine.Content;
 /// <summary>One parsed content file: its name (for messages) and its bytes (for line numbers).</summary>
 internal sealed class ContentDocument(string name, byte[] bytes)
 {
+    private int[]? lineStarts;
+
     public string Name { get; } = name;
     public byte[] Bytes { get; } = bytes;
 
+    /// <summary>The 1-based line of a byte offset; the line starts are found once, on first use.</summary>
     public int LineAt(int offset)
     {
-        var line = 1;
-        var end = Math.Min(offset, Bytes.Length);
-        for (var i = 0; i < end; i++) if (Bytes[i] == (byte)'\n') line++;
-        return line;
+        lineStarts ??= FindLineStarts(Bytes);
+        var i = Array.BinarySearch(lineStarts, Math.Min(offset, Bytes.Length));
+        return i >= 0 ? i + 1 : ~i;
+    }
+
+    private static int[] FindLineStarts(byte[] bytes)
+    {
+        var starts = new List<int> { 0 };
+        for (var i = 0; i < bytes.Length; i++) if (bytes[i] == (byte)'\n') starts.Add(i + 1);
+        return starts.ToArray();
     }
 }

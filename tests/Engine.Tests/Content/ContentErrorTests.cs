@@ -125,6 +125,23 @@ public class ContentErrorTests
           [ { "use": "Block", "components": { "Mover": {} } } ]
           """, "level.json:1: $[0].components.Mover: the template 'Block' already has a Mover: change its fields under \"set\"" },
 
+        { "template that uses itself", """
+          { "templates": [ { "name": "Loop",
+              "children": [ { "use": "Loop" } ] } ] }
+          """, "level.json:2: $.templates[0].children[0].use: the template 'Loop' uses itself (Loop -> Loop)" },
+        { "templates that use each other", """
+          { "templates": [ { "name": "Ping", "children": [ { "use": "Pong" } ] },
+                           { "name": "Pong", "children": [ { "use": "Ping" } ] } ] }
+          """, "level.json:1: $.templates[0].children[0].use: the template 'Pong' did not load: level.json:2: $.templates[1].children[0].use: the template 'Ping' uses itself (Ping -> Pong -> Ping)" },
+        { "template defined twice", """
+          { "templates": [ { "name": "Twice" },
+                           { "name": "Twice" } ] }
+          """, "level.json:2: $.templates[1].name: the template 'Twice' is also defined at level.json:1" },
+        { "id used twice", """
+          [ { "name": "A", "id": "x" },
+            { "name": "B", "id": "x" } ]
+          """, "level.json:2: $[1].id: the id 'x' is already used in this file" },
+
         // ---- grids ----
         { "grid character not in the legend", """
           [ { "grid": { "legend": { "#": "Block" }, "layers": [ [ "##",
