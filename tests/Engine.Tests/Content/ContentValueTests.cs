@@ -167,4 +167,31 @@ public class ContentValueTests
         """);
         Assert.Equal([1f, 2f], roots[0].GetComponents<Mover>().Select(m => m.speed));
     }
+
+    [Fact]
+    public void Lists_of_references_resolve_each_item_also_inside_template_copies_and_per_copy()
+    {
+        var runtime = ContentFixture.NewRuntime();
+        var roots = ContentLoader.LoadObjects(runtime, """
+        { "templates": [
+            { "name": "Lift", "components": { "Mover": { "speed": 1 }, "Everything": { "stops": ["Lift/Top", "Lift"], "movers": ["Lift", "Top"] } },
+              "children": [ { "name": "Top", "components": { "Mover": { "speed": 2 } } } ] } ],
+          "objects": [
+            { "use": "Lift", "name": "Left" },
+            { "use": "Lift", "name": "Right" },
+            { "name": "Route", "components": { "Everything": { "stops": ["Left/Top", "Right", "Left"], "movers": ["Right/Top"] } } } ] }
+        """);
+        var (left, right, route) = (roots[0], roots[1], roots[2].GetComponent<Everything>()!);
+        var leftTop = left.Transform.GetChild(0).Object;
+        Assert.Equal([leftTop, right, left], route.stops);
+        Assert.Equal([right.Transform.GetChild(0).Object.GetComponent<Mover>()!], route.movers);
+        // Each copy's lists point into that copy.
+        foreach (var lift in new[] { left, right })
+        {
+            var e = lift.GetComponent<Everything>()!;
+            Assert.Equal([lift.Transform.GetChild(0).Object, lift], e.stops);
+            Assert.Equal([1f, 2f], e.movers.Select(m => m.speed));
+            Assert.Same(lift.GetComponent<Mover>(), e.movers[0]);
+        }
+    }
 }

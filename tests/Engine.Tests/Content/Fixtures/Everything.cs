@@ -37,5 +37,7 @@ public sealed class Everything : Component
     public List<Span>? spanList;
     public BoundEvent onHit = new();
     public Counter? counter;
+    public List<SceneObject> stops = new();
+    public Mover[] movers = [];
     public int Level { get; set; } = 2;
 }
