@@ -13,6 +13,8 @@ public sealed class ScriptedInput
     private readonly HashSet<GamepadButton> heldButtons = new();
     private readonly HashSet<GamepadButton> tapButtons = new();
     private readonly Dictionary<int, (Vector2 pos, PointerPhase phase)> fingers = new();
+    // Reused every frame: applying the script must not allocate.
+    private readonly List<int> fingerIds = new();
     private Vector2 stick;
 
     public void Hold(Key key) => heldKeys.Add(key);
@@ -51,18 +53,19 @@ public sealed class ScriptedInput
         tapButtons.Clear();
         input.SetGamepad(true, stick);
 
-        List<int>? ended = null;
+        fingerIds.Clear();
         foreach (var (id, f) in fingers)
         {
             input.AddPointer(new Pointer(id, f.pos, f.phase));
-            if (f.phase == PointerPhase.Ended) (ended ??= new()).Add(id);
             if (id == 0) input.SetMousePosition(f.pos);
+            fingerIds.Add(id);
         }
-        if (ended != null) foreach (var id in ended) fingers.Remove(id);
-        foreach (var id in fingers.Keys.ToList())
+        // A lifted finger is gone next frame; one put down or moved holds still until scripted again.
+        foreach (var id in fingerIds)
         {
             var f = fingers[id];
-            if (f.phase == PointerPhase.Began || f.phase == PointerPhase.Moved) fingers[id] = (f.pos, PointerPhase.Stationary);
+            if (f.phase == PointerPhase.Ended) fingers.Remove(id);
+            else if (f.phase == PointerPhase.Began || f.phase == PointerPhase.Moved) fingers[id] = (f.pos, PointerPhase.Stationary);
         }
     }
 }
