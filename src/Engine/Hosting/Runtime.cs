@@ -13,6 +13,7 @@ namespace PawPeaks.Engine.Hosting;
 public sealed partial class Runtime
 {
     private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<Type, Func<IRuntimeService>> serviceMakers = new();
     private readonly List<IPhysicsPhase> physicsPhases = new();
     private readonly List<IInputPhase> inputPhases = new();
     private readonly List<ILatePhase> latePhases = new();
@@ -58,9 +59,19 @@ public sealed partial class Runtime
     public T GetService<T>() where T : class, IRuntimeService, new()
     {
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var created = new T();
+        var created = serviceMakers.TryGetValue(typeof(T), out var make) ? (T)make() : new T();
         AddService(created);
         return created;
+    }
+
+    /// <summary>
+    /// Says how the service is made when it is first asked for (the headless host's recording audio, say), in place
+    /// of its plain constructor. A service added or made already is kept.
+    /// </summary>
+    public void ProvideService<T>(Func<T> make) where T : class, IRuntimeService, new()
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        serviceMakers[typeof(T)] = make;
     }
 
     public bool TryGetService<T>(out T service) where T : class
@@ -76,6 +87,8 @@ public sealed partial class Runtime
         if (services.ContainsKey(service.GetType())) throw new InvalidOperationException($"{service.GetType().Name} is already added.");
         services[service.GetType()] = service;
         if (typeof(T) != service.GetType()) services[typeof(T)] = service;
+        serviceMakers.Remove(service.GetType());
+        serviceMakers.Remove(typeof(T));
         service.Attach(this);
         if (service is IPhysicsPhase p) { physicsPhases.Add(p); physicsPhases.Sort((a, b) => a.PhysicsOrder.CompareTo(b.PhysicsOrder)); }
         if (service is IInputPhase i) inputPhases.Add(i);
