@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Input;
 using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Timing;
 using PawPeaks.Engine.Tweening;
@@ -10,8 +12,10 @@ namespace PawPeaks.Bench.Core;
 
 /// <summary>
 /// One frame of the headless host at 1/60 s (a physics step in five frames of six) with 1,000 objects that each
-/// move a little every frame and every physics step. A second case adds running timed sequences, delayed calls
-/// and tweens, as a menu or a level has them in steady play.
+/// move a little every frame and every physics step. The busy case adds what a level has going in steady play:
+/// timed sequences, delayed calls, looping tweens, a fade restarted every frame (the joystick while touched), an
+/// effect that asks every frame to be removed later, a finger dragged across the screen read by a component, and
+/// looping music.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBench
@@ -61,10 +65,40 @@ public class FrameBench
         }
     }
 
+    /// <summary>Asks every frame to be removed later; the first request decides (a hit effect).</summary>
+    private sealed class LateRemoval : Component
+    {
+        protected internal override void Update() => Destroy(Object, 1000f);
+    }
+
+    private sealed class Fader : Component, IAlphaTarget
+    {
+        public float Alpha { get; set; } = 1f;
+        private Tweens tweens = null!;
+
+        protected internal override void Start() => tweens = Runtime.GetService<Tweens>();
+
+        protected internal override void Update() => tweens.Alpha(this, 0.35f, 0.25f);
+    }
+
+    private sealed class PointerReader : Component
+    {
+        public Vector2 sum;
+        public int cancels;
+
+        protected internal override void Update()
+        {
+            foreach (var p in Input.Pointers)
+                if (p.Phase != PointerPhase.Ended) sum += p.Position;
+            if (Input.GetButtonUp("Cancel") || Input.GetKeyDown(Key.Space)) cancels++;
+        }
+    }
+
     private HeadlessHost host = null!;
+    private int frame;
 
     [Params(false, true)]
-    public bool SequencesAndTweens;
+    public bool Busy_level;
 
     [GlobalSetup]
     public void Setup()
@@ -72,26 +106,43 @@ public class FrameBench
         host = new HeadlessHost(1f / 60f);
         var rt = host.Runtime;
         var tweens = rt.GetService<Tweens>();
+        Transform? parent = null;
         for (var i = 0; i < 1000; i++)
         {
             // Every tenth object carries nine children, so parents' moves ripple into children's world placements.
-            var parent = i % 10 == 0 ? null : rt.AllObjects().LastOrDefault(o => o.Transform.Parent == null)?.Transform;
             var o = new SceneObject($"drifter{i}");
             o.AddComponent<Drifter>().speed = 0.5f + i % 7;
             o.Transform.LocalPosition = new Vector3(i % 32, 0, i / 32);
-            rt.Spawn(o, parent);
-            if (!SequencesAndTweens || i % 10 != 0) continue;
+            rt.Spawn(o, i % 10 == 0 ? null : parent);
+            if (i % 10 == 0) parent = o.Transform;
+            if (!Busy_level || i % 10 != 0) continue;
             var busy = o.AddComponent<Busy>();
             busy.StartCoroutine(busy.EveryFrame());
             busy.StartCoroutine(busy.Now_and_then());
             busy.Invoke(nameof(Busy.Tick), 0.05f);
             tweens.Scale(o, new Vector3(1.2f), 0.5f).SetLoopPingPong(0);
             tweens.MoveY(o, 2f, 0.7f).SetEase(Ease.OutBack).SetLoopPingPong(0);
+            o.AddComponent<LateRemoval>();
+            if (i % 100 == 0) o.AddComponent<Fader>();
+        }
+        if (Busy_level)
+        {
+            var ui = rt.CreateObject("ui");
+            ui.AddComponent<PointerReader>();
+            var music = ui.AddComponent<AudioSource>();
+            music.clip = new AudioClip("m_level", new float[44100], 44100);
+            music.loop = true;
+            music.Play();
+            host.Input.FingerDown(0, new Vector2(100, 100));
         }
         // Past the first frames: starts done, lists and pools at their working size.
         host.Step(240);
     }
 
     [Benchmark]
-    public void Frame() => host.Step();
+    public void Frame()
+    {
+        if (Busy_level) host.Input.FingerMove(0, new Vector2(100 + (frame++ & 63), 100));
+        host.Step();
+    }
 }

@@ -45,8 +45,8 @@ public sealed partial class Runtime
 
         var old = ActiveScene;
         foreach (var root in old.roots.ToArray()) Lifecycle.DestroyNow(root);
-        endOfFrameDestroys.RemoveAll(o => o.IsDestroyed);
-        delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
+        endOfFrameDestroys.RemoveAll(static o => o.IsDestroyed);
+        delayedDestroys.RemoveAll(static o => o.IsDestroyed);
 
         var roots = SceneSource(this, index);
         ActiveScene = new Scene(index, $"scene {index}");

@@ -36,6 +36,9 @@ public sealed partial class SceneObject
     /// <summary>True once destruction is queued (end of frame or a delay); lookups skip such objects only once gone.</summary>
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Game time of its earliest delayed destroy request; infinity while none is pending.</summary>
+    internal double DestroyAt { get; set; } = double.PositiveInfinity;
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active in the scene: it and every parent are active.</summary>
