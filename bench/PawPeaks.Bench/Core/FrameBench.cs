@@ -68,7 +68,8 @@ public class FrameBench
     /// <summary>Asks every frame to be removed later; the first request decides (a hit effect).</summary>
     private sealed class LateRemoval : Component
     {
-        protected internal override void Update() => Destroy(Object, 1000f);
+        // Far beyond any run's frames: the scene must stay the same size while it is measured.
+        protected internal override void Update() => Destroy(Object, 1e9f);
     }
 
     private sealed class Fader : Component, IAlphaTarget
@@ -137,6 +138,14 @@ public class FrameBench
         }
         // Past the first frames: starts done, lists and pools at their working size.
         host.Step(240);
+    }
+
+    [GlobalCleanup]
+    public void Check()
+    {
+        // A scene that emptied itself while measured would give a figure for nothing.
+        var live = host.Runtime.AllObjects().Count;
+        if (live < 1000) throw new InvalidOperationException($"Only {live} objects were left at the end of the run.");
     }
 
     [Benchmark]
