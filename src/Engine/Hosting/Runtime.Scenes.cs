@@ -51,6 +51,7 @@ public sealed partial class Runtime
         var roots = SceneSource(this, index);
         ActiveScene = new Scene(index, $"scene {index}");
         Lifecycle.Spawn(roots, ActiveScene, null);
-        foreach (var l in sceneListeners) l.OnSceneLoaded(ActiveScene);
+        // By index: a listener may bring in a service that listens too; it hears this load as well.
+        for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoaded(ActiveScene);
     }
 }

@@ -18,6 +18,12 @@ public sealed partial class Runtime
     private readonly List<IInputPhase> inputPhases = new();
     private readonly List<ILatePhase> latePhases = new();
     private readonly List<ISceneLoadListener> sceneListeners = new();
+    // What each phase loop walks: a copy, remade only when a service joins, so that a service first asked for
+    // inside a phase (a tween's completion playing the run's first sound) joins that phase's next pass instead of
+    // changing the list under the loop.
+    private IPhysicsPhase[] physicsPass = [];
+    private IInputPhase[] inputPass = [];
+    private ILatePhase[] latePass = [];
 
     public Runtime(int seed = 1)
     {
@@ -90,9 +96,23 @@ public sealed partial class Runtime
         serviceMakers.Remove(service.GetType());
         serviceMakers.Remove(typeof(T));
         service.Attach(this);
-        if (service is IPhysicsPhase p) { physicsPhases.Add(p); physicsPhases.Sort((a, b) => a.PhysicsOrder.CompareTo(b.PhysicsOrder)); }
-        if (service is IInputPhase i) inputPhases.Add(i);
-        if (service is ILatePhase l) { latePhases.Add(l); latePhases.Sort((a, b) => a.LateOrder.CompareTo(b.LateOrder)); }
+        if (service is IPhysicsPhase p)
+        {
+            physicsPhases.Add(p);
+            physicsPhases.Sort((a, b) => a.PhysicsOrder.CompareTo(b.PhysicsOrder));
+            physicsPass = physicsPhases.ToArray();
+        }
+        if (service is IInputPhase i)
+        {
+            inputPhases.Add(i);
+            inputPass = inputPhases.ToArray();
+        }
+        if (service is ILatePhase l)
+        {
+            latePhases.Add(l);
+            latePhases.Sort((a, b) => a.LateOrder.CompareTo(b.LateOrder));
+            latePass = latePhases.ToArray();
+        }
         if (service is ISceneLoadListener sl) sceneListeners.Add(sl);
     }
 
@@ -117,13 +137,13 @@ public sealed partial class Runtime
         for (var s = 0; s < steps; s++) PhysicsStep(lastStepTime - (steps - 1 - s) * (double)Stepper.Step);
         Time.InterpolationAlpha = Stepper.Alpha;
 
-        foreach (var p in inputPhases) p.InputStep();
+        foreach (var p in inputPass) p.InputStep();
 
         Lifecycle.RunUpdates();
         Coroutines.Step();
         Invokes.Step();
         ProcessDelayedDestroys();
-        foreach (var l in latePhases) l.LateStep(deltaTime);
+        foreach (var l in latePass) l.LateStep(deltaTime);
 
         Renderer?.Render(this);
 
@@ -137,7 +157,7 @@ public sealed partial class Runtime
         {
             Time.SetFixedTime(stepTime);
             Lifecycle.RunFixedUpdates();
-            foreach (var p in physicsPhases) p.PhysicsStep(Time.FixedDeltaTime);
+            foreach (var p in physicsPass) p.PhysicsStep(Time.FixedDeltaTime);
         }
         finally { Time.InFixedStep = false; }
     }

@@ -2,6 +2,7 @@ using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Input;
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Tweening;
 
 namespace PawPeaks.Engine.Tests.Headless;
 
@@ -91,5 +92,50 @@ public class HeadlessHostTests
         Assert.Equal(5, host.Runtime.Time.FrameCount);
         Assert.False(host.RunUntil(() => false, maxFrames: 7));
         Assert.Equal(12, host.Runtime.Time.FrameCount);
+    }
+
+    private sealed class Counter : IRuntimeService, ILatePhase, IInputPhase, IPhysicsPhase
+    {
+        public int late, input, physics;
+        public void Attach(Runtime runtime) { }
+        public void LateStep(float delta) => late++;
+        public void InputStep() => input++;
+        public void PhysicsStep(float fixedDelta) => physics++;
+    }
+
+    /// <summary>Asks for the counter, the first time, from inside the phase named.</summary>
+    private sealed class Asker(string phase) : IRuntimeService, ILatePhase, IInputPhase, IPhysicsPhase
+    {
+        private Runtime runtime = null!;
+        public void Attach(Runtime rt) => runtime = rt;
+        public void LateStep(float delta) => Ask("late");
+        public void InputStep() => Ask("input");
+        public void PhysicsStep(float fixedDelta) => Ask("physics");
+        private void Ask(string now) { if (now == phase) runtime.GetService<Counter>(); }
+    }
+
+    private sealed class ComponentAsker : Component
+    {
+        protected internal override void Update() => Runtime.GetService<Counter>();
+    }
+
+    // Two frames of 0.05 s: 2 physics steps, then 3. A service made inside a phase joins that phase's next pass
+    // and the later phases of the same frame.
+    [Theory]
+    [InlineData("physics", 4, 2, 2)] // made in the first step of frame 1: takes the second step too
+    [InlineData("input", 3, 1, 2)]
+    [InlineData("component", 3, 1, 2)]
+    [InlineData("late", 3, 1, 1)]
+    public void A_service_first_asked_for_inside_a_step_joins_without_breaking_the_frame(string where, int physics, int input, int late)
+    {
+        // The first sound of a run may well come from a tween's completion or a trigger: the audio system is then
+        // made inside another service's step.
+        var host = new HeadlessHost(0.05f);
+        var rt = host.Runtime;
+        if (where == "component") rt.CreateObject("asker").AddComponent<ComponentAsker>();
+        else rt.AddService(new Asker(where));
+        host.Step(2);
+        Assert.True(rt.TryGetService<Counter>(out var counter));
+        Assert.Equal((physics, input, late), (counter.physics, counter.input, counter.late));
     }
 }
