@@ -1,0 +1,63 @@
+namespace PawPeaks.Engine.UI;
+
+/// <summary>Glyph measures of a typeface, in ems (multiples of the font size).</summary>
+public interface IFontMetrics
+{
+    /// <summary>How far the pen moves after this character.</summary>
+    float Advance(int codepoint);
+
+    /// <summary>Distance from one line's top to the next line's top.</summary>
+    float LineHeight { get; }
+}
+
+/// <summary>
+/// A font asset, registered by name in the runtime's assets ("default" is used by texts that name none).
+/// The host fills in real metrics when it loads the typeface; until then (and headless) an estimate stands in,
+/// so layout and wrapping work without a window.
+/// </summary>
+public sealed class Font
+{
+    public const string DefaultName = "default";
+
+    private IFontMetrics metrics;
+
+    public Font(string name, IFontMetrics? metrics = null)
+    {
+        Name = name;
+        this.metrics = metrics ?? EstimatedFontMetrics.Instance;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Where the host found the typeface's file; null while none is loaded.</summary>
+    public string? SourcePath { get; set; }
+
+    public IFontMetrics Metrics
+    {
+        get => metrics;
+        set { metrics = value ?? EstimatedFontMetrics.Instance; Version++; }
+    }
+
+    /// <summary>Grows when the metrics change, so texts lay themselves out again.</summary>
+    public int Version { get; private set; }
+
+    public override string ToString() => $"font {Name}";
+}
+
+/// <summary>Measures of a bold sans-serif face, close enough for layout without the real file.</summary>
+public sealed class EstimatedFontMetrics : IFontMetrics
+{
+    public static readonly EstimatedFontMetrics Instance = new();
+
+    public float LineHeight => 1.17f;
+
+    public float Advance(int codepoint) => codepoint switch
+    {
+        ' ' => 0.35f,
+        'i' or 'l' or 'j' or '.' or ',' or ':' or ';' or '!' or '\'' or '|' => 0.34f,
+        'm' or 'w' or 'M' or 'W' => 0.95f,
+        >= 'A' and <= 'Z' => 0.76f,
+        >= '0' and <= '9' => 0.7f,
+        _ => 0.66f,
+    };
+}
