@@ -31,6 +31,12 @@ public sealed class Canvas : Component
     public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
+    /// <summary>
+    /// When above 0, the canvas scales its object so the window's height spans this many world units, as a canvas
+    /// seen by a camera at a fixed distance does: positions and tweens given in world units then keep their share
+    /// of the screen at every window size. At 0 (the default) one world unit is one canvas unit.
+    /// </summary>
+    public float worldHeight;
 
     internal int EnableSerial;
 
@@ -123,6 +129,11 @@ public sealed class Canvas : Component
                 if (t.Object.GetComponent<Canvas>() != null) return true;
             return false;
         }
+    }
+
+    protected internal override void Awake()
+    {
+        if (Object.GetComponent<RectTransform>() == null) Object.AddComponent<RectTransform>();
     }
 
     protected internal override void OnEnable() => Runtime.GetService<UISystem>().Register(this);

@@ -36,13 +36,17 @@ public sealed partial class RectTransform : Component
     private bool placed;
     private Vector2 lastLocal;
 
-    /// <summary>The rectangle in its own local frame (origin at the pivot): x, y = −pivot × size.</summary>
+    /// <summary>
+    /// The rectangle in its own local frame (origin at the pivot): x, y = −pivot × size. A canvas's own rectangle
+    /// is the window, centred on the canvas's origin.
+    /// </summary>
     public UIRect Rect
     {
         get
         {
             var size = Size;
-            return new UIRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            var p = CanvasOfRoot != null ? new Vector2(0.5f) : pivot;
+            return new UIRect(-p.X * size.X, -p.Y * size.Y, size.X, size.Y);
         }
     }
 

@@ -20,12 +20,6 @@ public static partial class StandardSprites
 
     private const float Icon = 128f;
 
-    /// <summary>Adds every built-in sprite to <paramref name="assets"/> (an existing sprite of the same name is replaced).</summary>
-    public static void Register(Scenes.AssetLibrary assets)
-    {
-        foreach (var s in All()) assets.Add(s.Name, s);
-    }
-
     public static IEnumerable<Sprite> All()
     {
         yield return Coin();

@@ -19,6 +19,9 @@ public sealed class Font
 {
     public const string DefaultName = "default";
 
+    /// <summary>Stands in where no font asset is registered (texts built in code before the UI is set up).</summary>
+    public static readonly Font Fallback = new("fallback");
+
     private IFontMetrics metrics;
 
     public Font(string name, IFontMetrics? metrics = null)
@@ -44,12 +47,15 @@ public sealed class Font
     public override string ToString() => $"font {Name}";
 }
 
-/// <summary>Measures of a bold sans-serif face, close enough for layout without the real file.</summary>
+/// <summary>
+/// Measures of a bold sans-serif face, close enough for layout without the real file. Sizes are the height from
+/// the top of the tallest letter's box to the bottom of the lowest (the size a font is loaded at).
+/// </summary>
 public sealed class EstimatedFontMetrics : IFontMetrics
 {
     public static readonly EstimatedFontMetrics Instance = new();
 
-    public float LineHeight => 1.17f;
+    public float LineHeight => 1.05f;
 
     public float Advance(int codepoint) => codepoint switch
     {
