@@ -36,6 +36,21 @@ public readonly record struct Affine2(float M11, float M12, float M21, float M22
         M31 * next.M11 + M32 * next.M21 + next.M31,
         M31 * next.M12 + M32 * next.M22 + next.M32);
 
+    /// <summary>
+    /// The inverse of the flat part of a 3D placement, seen straight down the z axis. False when the placement
+    /// flattens the plane: a zero scale, or an element turned (nearly) edge-on, where the flat part still has an
+    /// inverse on paper but rounding decides where it lands.
+    /// </summary>
+    public static bool TryInvertFlat(in Matrix4x4 m, out Affine2 inverse)
+    {
+        var a = FromMatrix(m);
+        var x = new Vector3(m.M11, m.M12, m.M13).Length();
+        var y = new Vector3(m.M21, m.M22, m.M23).Length();
+        // |det| / (|x| |y|) is the cosine of the plane's tilt away from the screen (times the sine of the axes' angle).
+        if (!(MathF.Abs(a.Determinant) > 1e-5f * x * y) || !(x * y > 1e-12f)) { inverse = default; return false; }
+        return a.TryInvert(out inverse);
+    }
+
     /// <summary>False when the map flattens the plane (a zero scale, or an element turned edge-on).</summary>
     public bool TryInvert(out Affine2 inverse)
     {

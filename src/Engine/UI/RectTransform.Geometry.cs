@@ -24,7 +24,9 @@ public sealed partial class RectTransform
         if (canvas == null) return false;
         LayoutChain();
         if (!canvas.ScreenToCanvas(screenPoint, out var canvasPoint)) return false;
-        if (!LocalToCanvas(canvas).TryInvert(out var toLocal)) return false;
+        var toCanvas = Transform.LocalToWorld;
+        if (Matrix4x4.Invert(canvas.Transform.LocalToWorld, out var worldToCanvas)) toCanvas *= worldToCanvas;
+        if (!Affine2.TryInvertFlat(toCanvas, out var toLocal)) return false;
         localPoint = toLocal.Apply(canvasPoint);
         return float.IsFinite(localPoint.X) && float.IsFinite(localPoint.Y);
     }

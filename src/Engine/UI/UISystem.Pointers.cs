@@ -48,9 +48,8 @@ public sealed partial class UISystem
                     if (state.Pressed) Move(state, p.Position);
                     break;
                 case PointerPhase.Ended:
-                    // Down and up between two frames: still a tap.
+                    // Down and up between two frames: still a tap. A lift brings no drag of its own.
                     if (!state.Pressed) Press(state, p.Position);
-                    else Move(state, p.Position);
                     Release(state, p.Position, click: true);
                     break;
                 case PointerPhase.Canceled:

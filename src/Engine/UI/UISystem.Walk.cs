@@ -97,7 +97,7 @@ public sealed partial class UISystem
             {
                 converted = true;
                 rect = obj.GetComponent<RectTransform>();
-                if (rect == null || !Affine2.FromMatrix(t.LocalToWorld).TryInvert(out var toLocal)) return null;
+                if (rect == null || !Affine2.TryInvertFlat(t.LocalToWorld, out var toLocal)) return null;
                 local = toLocal.Apply(worldPoint);
             }
             if (rect!.Rect.Contains(local)) return graphic;

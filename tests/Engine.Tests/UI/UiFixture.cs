@@ -54,6 +54,16 @@ internal sealed class UiFixture
         return r;
     }
 
+    /// <summary>Another canvas on the same runtime; returns its root rectangle.</summary>
+    public RectTransform AddCanvas(string name, int sortingOrder)
+    {
+        var obj = new SceneObject(name);
+        var rect = obj.AddComponent<RectTransform>();
+        obj.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        Runtime.Spawn(obj);
+        return rect;
+    }
+
     /// <summary>The window pixels of a rectangle: left, top, right, bottom (y down).</summary>
     public static (float left, float top, float right, float bottom) ScreenRect(RectTransform rect)
     {
