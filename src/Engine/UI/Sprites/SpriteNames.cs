@@ -26,6 +26,7 @@ public static class SpriteNames
     public const string JoystickKnob = "joystick_knob";
     public const string Panel = "panel";
     public const string Button = "button";
+    public const string ButtonRound = "button_round";
     public const string Bar = "bar";
     public const string Cloud = "cloud";
     public const string Water = "water";

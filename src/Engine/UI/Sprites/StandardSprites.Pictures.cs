@@ -154,6 +154,14 @@ public static partial class StandardSprites
         new SpriteLayer(Box(new(0, 40), new(92, 20), 10), new Vector4(1, 1, 1, 0.45f)),
     ], border: new Vector4(46, 46, 46, 46));
 
+    /// <summary>The round face of the pause and jump buttons, with the same lip as the rounded button.</summary>
+    private static Sprite ButtonRound() => new(SpriteNames.ButtonRound, new(Icon, Icon),
+    [
+        new SpriteLayer(Circle(new(0, -3), 59), Rgba.Hex("C3CCDA"), Rgba.Hex("AEB9CA"), new Vector4(0.08f, 0.14f, 0.3f, 0.35f), 3f),
+        new SpriteLayer(Circle(new(0, 4), 54), Rgba.White, Rgba.Hex("EEF2F8")),
+        new SpriteLayer(Ellipse(new(-14, 30), new(26, 13)), new Vector4(1, 1, 1, 0.45f)),
+    ]);
+
     private static Sprite Bar() => new(SpriteNames.Bar, new(Icon, 48),
     [
         new SpriteLayer(Box(Vector2.Zero, new(122, 42), 21), Rgba.White, Rgba.Hex("E6ECF5"), new Vector4(0.1f, 0.16f, 0.32f, 0.3f), 3f),

@@ -45,6 +45,7 @@ public static partial class StandardSprites
         yield return JoystickKnob();
         yield return Panel();
         yield return Button();
+        yield return ButtonRound();
         yield return Bar();
         yield return Cloud();
         yield return Water();
