@@ -1,24 +1,4 @@
-using System.Numerics;
-
 namespace PawPeaks.Engine.UI;
-
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-    /// <summary>Nine slices: the sprite's border keeps its size, the middle stretches (rounded panels of any size).</summary>
-    Sliced,
-}
-
-public enum FillMethod { None, Horizontal, Vertical, Radial360 }
-
-/// <summary>Values of <see cref="Image.fillOrigin"/> for each fill method.</summary>
-public static class FillOrigin
-{
-    public const int Left = 0, Right = 1;            // horizontal
-    public const int Bottom = 0, Top = 1;            // vertical
-    public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
-}
 
 /// <summary>
 /// Draws a sprite (or a plain rectangle without one) tinted by its colour.
@@ -44,6 +24,3 @@ public sealed class Image : Graphic
     /// <summary>Room for the largest mesh an image makes (nine slices).</summary>
     public const int MaxVertices = ImageMesh.MaxVertices;
 }
-
-/// <summary>A corner of a drawn triangle: a local position (canvas units, y up) and a texture coordinate (v down).</summary>
-public readonly record struct UIVertex(Vector2 Position, Vector2 Uv);
