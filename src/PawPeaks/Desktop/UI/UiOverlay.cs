@@ -25,6 +25,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     ];
 
     private readonly Log log;
+    private readonly Func<string?> findDefaultFont;
     private readonly SpriteTextures sprites = new();
     private readonly Dictionary<string, Typeface> faces = new(StringComparer.Ordinal);
     private readonly Dictionary<EngineFont, Typeface> faceOf = new(ReferenceEqualityComparer.Instance);
@@ -33,10 +34,14 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     private string? defaultPath;
     private bool defaultLooked;
 
-    public UiOverlay(Log log, int overlayOrder = 100)
+    public UiOverlay(Log log, int overlayOrder = 100) : this(log, overlayOrder, FontLocator.FindDefault) { }
+
+    /// <param name="findDefaultFont">Where the default font file is looked for (tests replace fontconfig).</param>
+    internal UiOverlay(Log log, int overlayOrder, Func<string?> findDefaultFont)
     {
         this.log = log;
         OverlayOrder = overlayOrder;
+        this.findDefaultFont = findDefaultFont;
     }
 
     public int OverlayOrder { get; }
@@ -206,7 +211,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     {
         if (defaultLooked) return;
         defaultLooked = true;
-        defaultPath = FontLocator.FindDefault();
+        defaultPath = findDefaultFont();
         if (defaultPath == null) log.Warning("No TrueType font found through fontconfig; the UI uses raylib's built-in font.");
     }
 
