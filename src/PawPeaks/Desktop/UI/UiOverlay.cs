@@ -15,6 +15,12 @@ namespace PawPeaks.Desktop.UI;
 /// (raylib's built-in font stands in, with one log line, where none is found) and give the layout their real
 /// measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made before the
 /// window opens; dispose it before the window closes.
+/// <para>
+/// In the desktop host: make one per window (<c>new UiOverlay(runtime.Log)</c>), draw it with the other screen
+/// overlays after EndMode3D, optionally <see cref="Warm"/> it while the loading screen shows; each frame before
+/// <c>runtime.Frame</c>, set <c>runtime.Screen</c> to GetScreenWidth/GetScreenHeight and feed the mouse with
+/// <see cref="MousePointer.Feed"/> after <c>runtime.Input.BeginFrame()</c>.
+/// </para>
 /// </summary>
 public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
 {
