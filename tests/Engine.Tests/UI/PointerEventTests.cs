@@ -169,6 +169,9 @@ public class PointerEventTests
         s.F.Host.Input.FingerDown(0, Centre);
         s.F.Host.Input.FingerUp(0, Centre);
         s.F.Host.Step();
+        // The scripted source shows a quick tap as a press in this frame and the lift in the next.
+        Assert.Equal(["A down 0 (960, 540)"], s.Log);
+        s.F.Host.Step();
         Assert.Equal(["A down 0 (960, 540)", "A up 0 (960, 540)", "A click 0 (960, 540)"], s.Log);
 
         s.Log.Clear();
