@@ -1,3 +1,4 @@
+using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Input;
 using PawPeaks.Engine.Services;
 
@@ -5,7 +6,8 @@ namespace PawPeaks.Engine.Hosting;
 
 /// <summary>
 /// Drives a runtime frame by frame with a fixed frame time and scripted input, with no window,
-/// GPU or sound card. Opened links and quits are recorded.
+/// GPU or sound card. What would leave the machine is recorded instead: sounds in <see cref="Sounds"/>,
+/// opened links and quits in <see cref="App"/>.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -14,12 +16,17 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         Runtime = runtime ?? new Runtime(seed);
         Runtime.Application = App;
+        // Made when a sound first needs the audio system; a test that adds its own audio system keeps that one.
+        Runtime.ProvideService(() => new AudioSystem(Sounds));
     }
 
     public Runtime Runtime { get; }
     public float FrameTime { get; set; }
     public ScriptedInput Input { get; } = new();
     public RecordingApplication App { get; } = new();
+
+    /// <summary>Every play, stop and volume change the game's audio asked for, with its game time.</summary>
+    public RecordingAudioBackend Sounds { get; } = new();
 
     /// <summary>Runs one frame with the script's input.</summary>
     public void Step()

@@ -5,66 +5,150 @@ namespace PawPeaks.Engine.Hosting;
 /// <summary>
 /// Lookups over the live scene objects in scene order (the active scene's roots depth first, then the survivors).
 /// Like the objects a player can see, only active objects are found unless inactive ones are asked for.
+/// Components look each other up at the moment of use, so the lookups walk the scene without allocating; the ones
+/// that return a new list have a twin that fills the caller's list.
 /// </summary>
 public sealed partial class Runtime
 {
-    public IEnumerable<SceneObject> AllObjects(bool includeInactive = false)
+    private interface IVisitor
     {
-        foreach (var scene in ScenesInOrder())
-            for (var i = 0; i < scene.roots.Count; i++)
-                foreach (var o in Walk(scene.roots[i], includeInactive)) yield return o;
+        /// <summary>True stops the walk.</summary>
+        bool Visit(SceneObject obj);
     }
 
-    private IEnumerable<Scene> ScenesInOrder()
+    /// <summary>A snapshot of every live object in scene order; a new list each call, so for tools and tests rather than frame steps.</summary>
+    public IReadOnlyList<SceneObject> AllObjects(bool includeInactive = false)
     {
-        yield return ActiveScene;
-        yield return PersistentScene;
-    }
-
-    private static IEnumerable<SceneObject> Walk(SceneObject obj, bool includeInactive)
-    {
-        if (obj.IsDestroyed) yield break;
-        if (!includeInactive && !obj.ActiveSelf) yield break;
-        yield return obj;
-        for (var i = 0; i < obj.Transform.ChildCount; i++)
-            foreach (var o in Walk(obj.Transform.GetChild(i).Object, includeInactive)) yield return o;
+        var list = new List<SceneObject>();
+        var collect = new Collect(list);
+        Walk(ref collect, includeInactive);
+        return list;
     }
 
     /// <summary>The first active object with this name.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in AllObjects()) if (o.Name == name) return o;
-        return null;
+        var v = new FirstNamed(name);
+        Walk(ref v, false);
+        return v.Found;
     }
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects()) if (o.Tag == tag) return o;
-        return null;
+        var v = new FirstTagged(tag, null);
+        Walk(ref v, false);
+        return v.Found;
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects()) if (o.Tag == tag) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Adds the active objects with this tag to <paramref name="results"/>, in scene order.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var v = new FirstTagged(tag, results);
+        Walk(ref v, false);
     }
 
     /// <summary>The first component of type (or interface) T on an active object; disabled components count.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects(includeInactive))
-        {
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
+        var v = new OfType<T>(null);
+        Walk(ref v, includeInactive);
+        return v.Found;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects(includeInactive)) o.GetComponents(list);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every component of type (or interface) T to <paramref name="results"/>, in scene order.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var v = new OfType<T>(results);
+        Walk(ref v, includeInactive);
+    }
+
+    // ---- the walk ----
+
+    private void Walk<TVisitor>(ref TVisitor visitor, bool includeInactive) where TVisitor : struct, IVisitor
+    {
+        if (WalkScene(ActiveScene, ref visitor, includeInactive)) return;
+        WalkScene(PersistentScene, ref visitor, includeInactive);
+    }
+
+    private static bool WalkScene<TVisitor>(Scene scene, ref TVisitor visitor, bool includeInactive) where TVisitor : struct, IVisitor
+    {
+        var roots = scene.roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (WalkTree(roots[i], ref visitor, includeInactive)) return true;
+        return false;
+    }
+
+    private static bool WalkTree<TVisitor>(SceneObject obj, ref TVisitor visitor, bool includeInactive) where TVisitor : struct, IVisitor
+    {
+        if (obj.IsDestroyed) return false;
+        if (!includeInactive && !obj.ActiveSelf) return false;
+        if (visitor.Visit(obj)) return true;
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (WalkTree(t.GetChild(i).Object, ref visitor, includeInactive)) return true;
+        return false;
+    }
+
+    private struct Collect(List<SceneObject> list) : IVisitor
+    {
+        public readonly bool Visit(SceneObject obj)
+        {
+            list.Add(obj);
+            return false;
+        }
+    }
+
+    private struct FirstNamed(string name) : IVisitor
+    {
+        public SceneObject? Found;
+
+        public bool Visit(SceneObject obj)
+        {
+            if (obj.Name != name) return false;
+            Found = obj;
+            return true;
+        }
+    }
+
+    /// <summary>The first object with the tag, or all of them when given a list.</summary>
+    private struct FirstTagged(string tag, List<SceneObject>? all) : IVisitor
+    {
+        public SceneObject? Found;
+
+        public bool Visit(SceneObject obj)
+        {
+            if (obj.Tag != tag) return false;
+            if (all != null) { all.Add(obj); return false; }
+            Found = obj;
+            return true;
+        }
+    }
+
+    private struct OfType<T>(List<T>? all) : IVisitor where T : class
+    {
+        public T? Found;
+
+        public bool Visit(SceneObject obj)
+        {
+            if (all != null) { obj.GetComponents(all); return false; }
+            Found = obj.GetComponent<T>();
+            return Found != null;
+        }
     }
 }

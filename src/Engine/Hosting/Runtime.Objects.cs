@@ -5,9 +5,13 @@ namespace PawPeaks.Engine.Hosting;
 
 public sealed partial class Runtime
 {
-    private readonly List<SceneObject> endOfFrameDestroys = new();
-    private readonly List<Component> endOfFrameComponentDestroys = new();
-    private readonly List<(SceneObject obj, double at)> delayedDestroys = new();
+    // Each queue has a spare that takes what destroy handlers queue while the queue is worked off.
+    private List<SceneObject> endOfFrameDestroys = new();
+    private List<SceneObject> endOfFrameDestroysSpare = new();
+    private List<Component> endOfFrameComponentDestroys = new();
+    private List<Component> endOfFrameComponentDestroysSpare = new();
+    // Objects with a delayed destroy pending, once each; the time is on the object.
+    private readonly List<SceneObject> delayedDestroys = new();
 
     /// <summary>Spawns a detached hierarchy into the active scene (or under <paramref name="parent"/>); its creation calls run now.</summary>
     public SceneObject Spawn(SceneObject root, Transform? parent = null)
@@ -48,11 +52,21 @@ public sealed partial class Runtime
         return Spawn(root, parent);
     }
 
-    /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    /// <summary>
+    /// Destroys at the end of this frame, or after <paramref name="delay"/> seconds. Of several delayed requests the
+    /// earliest due wins: asking again every frame does not put the removal off.
+    /// </summary>
     public void Destroy(SceneObject obj, float delay = 0f)
     {
         if (obj.IsDestroyed) return;
-        if (delay > 0f) { delayedDestroys.Add((obj, Time.TimeAsDouble + delay)); return; }
+        if (delay > 0f)
+        {
+            var at = Time.TimeAsDouble + delay;
+            if (at >= obj.DestroyAt) return;
+            if (double.IsPositiveInfinity(obj.DestroyAt)) delayedDestroys.Add(obj);
+            obj.DestroyAt = at;
+            return;
+        }
         if (obj.DestroyQueued) return;
         obj.DestroyQueued = true;
         endOfFrameDestroys.Add(obj);
@@ -79,36 +93,39 @@ public sealed partial class Runtime
 
     private void ProcessDelayedDestroys()
     {
-        if (delayedDestroys.Count == 0) return;
+        var list = delayedDestroys;
+        if (list.Count == 0) return;
         var now = Time.TimeAsDouble + 1e-6;
-        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        // In request order; those due go to the end-of-frame queue, the rest stay.
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
         {
-            var (obj, at) = delayedDestroys[i];
-            if (obj.IsDestroyed) { delayedDestroys.RemoveAt(i); continue; }
-            if (at <= now)
-            {
-                delayedDestroys.RemoveAt(i);
-                Destroy(obj);
-            }
+            var obj = list[i];
+            if (obj.IsDestroyed) continue;
+            if (obj.DestroyAt <= now) { Destroy(obj); continue; }
+            list[kept++] = obj;
         }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     private void ProcessEndOfFrameDestroys()
     {
-        // Destroy handlers may queue more; keep going until the queue is empty.
+        // Destroy handlers may queue more; keep going until the queues are empty.
         while (endOfFrameDestroys.Count > 0 || endOfFrameComponentDestroys.Count > 0)
         {
             if (endOfFrameComponentDestroys.Count > 0)
             {
-                var comps = endOfFrameComponentDestroys.ToArray();
-                endOfFrameComponentDestroys.Clear();
-                foreach (var c in comps) Lifecycle.DestroyComponentNow(c);
+                var comps = endOfFrameComponentDestroys;
+                (endOfFrameComponentDestroys, endOfFrameComponentDestroysSpare) = (endOfFrameComponentDestroysSpare, comps);
+                try { foreach (var c in comps) Lifecycle.DestroyComponentNow(c); }
+                finally { comps.Clear(); }
             }
             if (endOfFrameDestroys.Count > 0)
             {
-                var objs = endOfFrameDestroys.ToArray();
-                endOfFrameDestroys.Clear();
-                foreach (var o in objs) Lifecycle.DestroyNow(o);
+                var objs = endOfFrameDestroys;
+                (endOfFrameDestroys, endOfFrameDestroysSpare) = (endOfFrameDestroysSpare, objs);
+                try { foreach (var o in objs) Lifecycle.DestroyNow(o); }
+                finally { objs.Clear(); }
             }
         }
     }

@@ -45,12 +45,13 @@ public sealed partial class Runtime
 
         var old = ActiveScene;
         foreach (var root in old.roots.ToArray()) Lifecycle.DestroyNow(root);
-        endOfFrameDestroys.RemoveAll(o => o.IsDestroyed);
-        delayedDestroys.RemoveAll(d => d.obj.IsDestroyed);
+        endOfFrameDestroys.RemoveAll(static o => o.IsDestroyed);
+        delayedDestroys.RemoveAll(static o => o.IsDestroyed);
 
         var roots = SceneSource(this, index);
         ActiveScene = new Scene(index, $"scene {index}");
         Lifecycle.Spawn(roots, ActiveScene, null);
-        foreach (var l in sceneListeners) l.OnSceneLoaded(ActiveScene);
+        // By index: a listener may bring in a service that listens too; it hears this load as well.
+        for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoaded(ActiveScene);
     }
 }

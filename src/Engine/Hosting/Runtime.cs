@@ -13,10 +13,17 @@ namespace PawPeaks.Engine.Hosting;
 public sealed partial class Runtime
 {
     private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<Type, Func<IRuntimeService>> serviceMakers = new();
     private readonly List<IPhysicsPhase> physicsPhases = new();
     private readonly List<IInputPhase> inputPhases = new();
     private readonly List<ILatePhase> latePhases = new();
     private readonly List<ISceneLoadListener> sceneListeners = new();
+    // What each phase loop walks: a copy, remade only when a service joins, so that a service first asked for
+    // inside a phase (a tween's completion playing the run's first sound) joins that phase's next pass instead of
+    // changing the list under the loop.
+    private IPhysicsPhase[] physicsPass = [];
+    private IInputPhase[] inputPass = [];
+    private ILatePhase[] latePass = [];
 
     public Runtime(int seed = 1)
     {
@@ -58,9 +65,19 @@ public sealed partial class Runtime
     public T GetService<T>() where T : class, IRuntimeService, new()
     {
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var created = new T();
+        var created = serviceMakers.TryGetValue(typeof(T), out var make) ? (T)make() : new T();
         AddService(created);
         return created;
+    }
+
+    /// <summary>
+    /// Says how the service is made when it is first asked for (the headless host's recording audio, say), in place
+    /// of its plain constructor. A service added or made already is kept.
+    /// </summary>
+    public void ProvideService<T>(Func<T> make) where T : class, IRuntimeService, new()
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        serviceMakers[typeof(T)] = make;
     }
 
     public bool TryGetService<T>(out T service) where T : class
@@ -76,10 +93,26 @@ public sealed partial class Runtime
         if (services.ContainsKey(service.GetType())) throw new InvalidOperationException($"{service.GetType().Name} is already added.");
         services[service.GetType()] = service;
         if (typeof(T) != service.GetType()) services[typeof(T)] = service;
+        serviceMakers.Remove(service.GetType());
+        serviceMakers.Remove(typeof(T));
         service.Attach(this);
-        if (service is IPhysicsPhase p) { physicsPhases.Add(p); physicsPhases.Sort((a, b) => a.PhysicsOrder.CompareTo(b.PhysicsOrder)); }
-        if (service is IInputPhase i) inputPhases.Add(i);
-        if (service is ILatePhase l) { latePhases.Add(l); latePhases.Sort((a, b) => a.LateOrder.CompareTo(b.LateOrder)); }
+        if (service is IPhysicsPhase p)
+        {
+            physicsPhases.Add(p);
+            physicsPhases.Sort((a, b) => a.PhysicsOrder.CompareTo(b.PhysicsOrder));
+            physicsPass = physicsPhases.ToArray();
+        }
+        if (service is IInputPhase i)
+        {
+            inputPhases.Add(i);
+            inputPass = inputPhases.ToArray();
+        }
+        if (service is ILatePhase l)
+        {
+            latePhases.Add(l);
+            latePhases.Sort((a, b) => a.LateOrder.CompareTo(b.LateOrder));
+            latePass = latePhases.ToArray();
+        }
         if (service is ISceneLoadListener sl) sceneListeners.Add(sl);
     }
 
@@ -104,13 +137,13 @@ public sealed partial class Runtime
         for (var s = 0; s < steps; s++) PhysicsStep(lastStepTime - (steps - 1 - s) * (double)Stepper.Step);
         Time.InterpolationAlpha = Stepper.Alpha;
 
-        foreach (var p in inputPhases) p.InputStep();
+        foreach (var p in inputPass) p.InputStep();
 
         Lifecycle.RunUpdates();
         Coroutines.Step();
         Invokes.Step();
         ProcessDelayedDestroys();
-        foreach (var l in latePhases) l.LateStep(deltaTime);
+        foreach (var l in latePass) l.LateStep(deltaTime);
 
         Renderer?.Render(this);
 
@@ -124,7 +157,7 @@ public sealed partial class Runtime
         {
             Time.SetFixedTime(stepTime);
             Lifecycle.RunFixedUpdates();
-            foreach (var p in physicsPhases) p.PhysicsStep(Time.FixedDeltaTime);
+            foreach (var p in physicsPass) p.PhysicsStep(Time.FixedDeltaTime);
         }
         finally { Time.InFixedStep = false; }
     }

@@ -8,6 +8,9 @@ namespace PawPeaks.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The one virtual button: the device's back key.</summary>
+    public const string Cancel = "Cancel";
+
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] down = new bool[(int)Key.Count];
     private readonly bool[] up = new bool[(int)Key.Count];
@@ -15,6 +18,9 @@ public sealed class InputState
     private readonly bool[] padDown = new bool[(int)GamepadButton.Count];
     private readonly bool[] padUp = new bool[(int)GamepadButton.Count];
     private readonly List<Pointer> pointers = new();
+    // Whether the virtual button was held when the frame began: a second source going down while the first is
+    // held is no new press, and letting go of one while the other is held is no release.
+    private bool cancelHeldBefore;
 
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => down[(int)key];
@@ -26,26 +32,56 @@ public sealed class InputState
 
     /// <summary>Left stick, x right and y up, each in -1..1.</summary>
     public Vector2 GamepadLeftStick { get; private set; }
+
+    /// <summary>Right stick, x right and y up, each in -1..1.</summary>
+    public Vector2 GamepadRightStick { get; private set; }
+
     public bool GamepadConnected { get; private set; }
 
     /// <summary>Fingers this frame (the mouse's left button is finger 0).</summary>
-    public IReadOnlyList<Pointer> Pointers => pointers;
+    public PointerList Pointers => new(pointers);
 
     /// <summary>Mouse position in window pixels even while no button is held.</summary>
     public Vector2 MousePosition { get; private set; }
 
-    /// <summary>
-    /// Virtual buttons by name. "Cancel" is the back key: Escape or the gamepad's back or east button.
-    /// </summary>
-    public bool GetButtonDown(string name) => name == "Cancel" && (GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back) || GetGamepadButtonDown(GamepadButton.East));
-    public bool GetButtonUp(string name) => name == "Cancel" && (GetKeyUp(Key.Escape) || GetGamepadButtonUp(GamepadButton.Back) || GetGamepadButtonUp(GamepadButton.East));
-    public bool GetButton(string name) => name == "Cancel" && (GetKey(Key.Escape) || GetGamepadButton(GamepadButton.Back) || GetGamepadButton(GamepadButton.East));
+    // ---- virtual buttons by name ----
+    // "Cancel" is the back key: Escape, or the gamepad's back or east button; held while any of them is held.
+
+    /// <summary>Held this frame.</summary>
+    public bool GetButton(string name)
+    {
+        CheckButton(name);
+        return CancelHeld;
+    }
+
+    /// <summary>Pressed this frame: a source went down while none was held before.</summary>
+    public bool GetButtonDown(string name)
+    {
+        CheckButton(name);
+        return !cancelHeldBefore && (GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Back) || GetGamepadButtonDown(GamepadButton.East));
+    }
+
+    /// <summary>Released this frame: a source went up and none is held now.</summary>
+    public bool GetButtonUp(string name)
+    {
+        CheckButton(name);
+        return !CancelHeld && (GetKeyUp(Key.Escape) || GetGamepadButtonUp(GamepadButton.Back) || GetGamepadButtonUp(GamepadButton.East));
+    }
+
+    private bool CancelHeld => GetKey(Key.Escape) || GetGamepadButton(GamepadButton.Back) || GetGamepadButton(GamepadButton.East);
+
+    // A misspelt button name would otherwise read as never pressed.
+    private static void CheckButton(string name)
+    {
+        if (name != Cancel) throw new ArgumentException($"There is no virtual button \"{name}\" (only \"{Cancel}\").", nameof(name));
+    }
 
     // ---- host side ----
 
     /// <summary>Starts a new frame of input: the transitions of the last frame are cleared.</summary>
     public void BeginFrame()
     {
+        cancelHeldBefore = CancelHeld;
         Array.Clear(down);
         Array.Clear(up);
         Array.Clear(padDown);
@@ -69,10 +105,13 @@ public sealed class InputState
         padHeld[i] = isHeld;
     }
 
-    public void SetGamepad(bool connected, Vector2 leftStick)
+    public void SetGamepad(bool connected, Vector2 leftStick) => SetGamepad(connected, leftStick, Vector2.Zero);
+
+    public void SetGamepad(bool connected, Vector2 leftStick, Vector2 rightStick)
     {
         GamepadConnected = connected;
         GamepadLeftStick = leftStick;
+        GamepadRightStick = rightStick;
     }
 
     public void AddPointer(Pointer p) => pointers.Add(p);
@@ -85,5 +124,6 @@ public sealed class InputState
         for (var i = 0; i < held.Length; i++) SetKey((Key)i, false);
         for (var i = 0; i < padHeld.Length; i++) SetGamepadButton((GamepadButton)i, false);
         GamepadLeftStick = Vector2.Zero;
+        GamepadRightStick = Vector2.Zero;
     }
 }

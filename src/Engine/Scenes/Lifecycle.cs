@@ -15,6 +15,9 @@ internal sealed class Lifecycle
     private readonly List<Component> fixedList = new();
     private bool listsDirty;
     private int registrationCounter;
+    // Working lists for walks whose calls may change what they walk (and may start another walk): rented, not made.
+    private readonly Stack<List<Component>> componentLists = new();
+    private readonly Stack<List<SceneObject>> objectLists = new();
 
     public Lifecycle(Runtime runtime) { this.runtime = runtime; }
 
@@ -45,8 +48,9 @@ internal sealed class Lifecycle
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         // Copy: Awake may add components.
-        var comps = obj.Components.ToArray();
-        foreach (var c in comps) Awaken(c);
+        var comps = RentCopy(obj);
+        try { foreach (var c in comps) Awaken(c); }
+        finally { Return(comps); }
         for (var i = 0; i < obj.Transform.ChildCount; i++)
             AwakenTree(obj.Transform.GetChild(i).Object);
     }
@@ -96,11 +100,16 @@ internal sealed class Lifecycle
 
     private void DeactivateTree(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToArray())
+        var comps = RentCopy(obj);
+        try
         {
-            Disable(c);
-            runtime.Coroutines.StopAll(c);
+            foreach (var c in comps)
+            {
+                Disable(c);
+                runtime.Coroutines.StopAll(c);
+            }
         }
+        finally { Return(comps); }
         for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
             var child = obj.Transform.GetChild(i).Object;
@@ -204,14 +213,28 @@ internal sealed class Lifecycle
     public void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var all = new List<SceneObject>();
-        obj.ForEachInHierarchy(all.Add);
-        foreach (var o in all)
-            foreach (var c in o.Components.ToArray()) Disable(c);
-        foreach (var o in all)
+        var all = objectLists.Count > 0 ? objectLists.Pop() : new List<SceneObject>();
+        try
         {
-            foreach (var c in o.Components.ToArray()) EndComponent(c);
-            o.MarkDestroyed();
+            Collect(obj, all);
+            foreach (var o in all)
+            {
+                var comps = RentCopy(o);
+                try { foreach (var c in comps) Disable(c); }
+                finally { Return(comps); }
+            }
+            foreach (var o in all)
+            {
+                var comps = RentCopy(o);
+                try { foreach (var c in comps) EndComponent(c); }
+                finally { Return(comps); }
+                o.MarkDestroyed();
+            }
+        }
+        finally
+        {
+            all.Clear();
+            objectLists.Push(all);
         }
         var parent = obj.Transform.Parent;
         if (parent != null) obj.Transform.DetachFromParentSilently();
@@ -236,6 +259,25 @@ internal sealed class Lifecycle
         var wasAwake = c.Awoken;
         c.IsDestroyedFlag = true;
         if (wasAwake) c.OnDestroy();
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        for (var i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).Object, into);
+    }
+
+    private List<Component> RentCopy(SceneObject obj)
+    {
+        var list = componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+        list.AddRange(obj.Components);
+        return list;
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     private void Compact()

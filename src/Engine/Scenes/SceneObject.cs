@@ -36,6 +36,9 @@ public sealed partial class SceneObject
     /// <summary>True once destruction is queued (end of frame or a delay); lookups skip such objects only once gone.</summary>
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Game time of its earliest delayed destroy request; infinity while none is pending.</summary>
+    internal double DestroyAt { get; set; } = double.PositiveInfinity;
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active in the scene: it and every parent are active.</summary>
@@ -121,9 +124,9 @@ public sealed partial class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -132,15 +135,16 @@ public sealed partial class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary>Adds the matches on this object and its descendants, depth first, to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        GetComponents(list);
-        foreach (var child in Transform.Children) child.Object.CollectInChildren(list, includeInactive);
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -58,8 +58,19 @@ public sealed class InvokeScheduler
         pending.Add(new Pending(target, methodName, method, time.TimeAsDouble + Math.Max(0f, delay), seq++));
     }
 
-    internal void Cancel(Component target, string? methodName) =>
-        pending.RemoveAll(p => p.Target == target && (methodName == null || p.Name == methodName));
+    /// <summary>Drops the target's pending calls of that name, or all of them for a null name.</summary>
+    internal void Cancel(Component target, string? methodName)
+    {
+        // By hand rather than RemoveAll with a lambda: a component's end cancels its calls, and that must not allocate.
+        var kept = 0;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            if (p.Target == target && (methodName == null || p.Name == methodName)) continue;
+            pending[kept++] = p;
+        }
+        pending.RemoveRange(kept, pending.Count - kept);
+    }
 
     internal bool IsPending(Component target, string methodName)
     {
@@ -99,7 +110,6 @@ public sealed class InvokeScheduler
 
     internal void CancelAllOf(Component target)
     {
-        if (pending.Count == 0) return;
-        pending.RemoveAll(p => p.Target == target);
+        if (pending.Count != 0) Cancel(target, null);
     }
 }

@@ -155,6 +155,32 @@ public class CallOrderTests
     }
 
     [Fact]
+    public void Of_several_delayed_destroy_requests_the_earliest_due_wins()
+    {
+        // A hit effect asks every frame to go 0.1 s later: the first request decides.
+        var effect = new SceneObject("effect");
+        Add<Actor>(effect, "effect").onUpdate = self => Component.Destroy(self.Object, 0.1f);
+        // Asked late and long, then again short: the short one brings it forward.
+        var spark = new SceneObject("spark");
+        Add<Actor>(spark, "spark");
+        host.Runtime.Spawn(effect);
+        host.Runtime.Spawn(spark);
+        host.Runtime.Destroy(spark, 1f);
+        host.Step(2);                     // t = 0.04; the effect's first request (in frame 1) is due at 0.12
+        host.Runtime.Destroy(spark, 0.04f); // due at 0.08
+        host.Step();
+        Assert.False(spark.IsDestroyed);
+        host.Step();
+        Assert.True(spark.IsDestroyed);   // at the end of frame 4 (t = 0.08), not a second later
+        Assert.False(effect.IsDestroyed);
+        host.Step();
+        Assert.False(effect.IsDestroyed); // frame 5, t = 0.10
+        host.Step();
+        Assert.True(effect.IsDestroyed);  // frame 6, t = 0.12
+        Assert.Single(Take(), l => l == "effect.OnDestroy");
+    }
+
+    [Fact]
     public void A_disabled_component_misses_its_steps_but_keeps_its_place_and_start()
     {
         var o = new SceneObject("o");

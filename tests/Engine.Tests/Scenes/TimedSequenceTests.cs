@@ -3,6 +3,7 @@ using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Services;
 using PawPeaks.Engine.Timing;
+using PawPeaks.Engine.Tweening;
 
 namespace PawPeaks.Engine.Tests.Scenes;
 
@@ -178,5 +179,36 @@ public class TimedSequenceTests
         r.Invoke("NoSuchOperation", 0.1f);
         Assert.Contains(host.Runtime.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("NoSuchOperation") && l.text.Contains("runner"));
         Assert.Equal(0, host.Runtime.Invokes.Count);
+    }
+
+    [Fact]
+    public void A_scene_load_ends_the_sequences_calls_and_tweens_of_its_objects_and_keeps_the_survivors()
+    {
+        var host = new HeadlessHost(0.02f);
+        var rt = host.Runtime;
+        rt.SceneSource = (_, index) => [new SceneObject($"level{index}")];
+        rt.LoadSceneNow(1);
+        var tweens = rt.GetService<Tweens>();
+
+        var inLevel = rt.Find("level1")!.AddComponent<Runner>();
+        var persistent = rt.CreateObject("PersistentRoot");
+        rt.DontDestroyOnLoad(persistent);
+        var survivor = persistent.AddComponent<Runner>();
+        foreach (var r in new[] { inLevel, survivor })
+        {
+            r.StartCoroutine(r.Count(r.Name, 10, 0.02f));
+            r.Invoke("Hello", 0.1f);
+            tweens.MoveY(r.Object, 1f, 0.1f);
+        }
+        host.Step();
+        rt.LoadScene(2);
+        host.Step(8);
+
+        Assert.Equal(["level10@0", "level11@1"], inLevel.seen);
+        Assert.Equal(0.2f, inLevel.Object.Transform.Position.Y, 4); // one frame of five, then dropped with its object
+        Assert.Equal(["PersistentRoot0@0", "PersistentRoot1@1", "PersistentRoot2@2", "PersistentRoot3@3"], survivor.seen.Take(4));
+        Assert.Contains("hello@5", survivor.seen);
+        Assert.Equal(1f, survivor.Object.Transform.Position.Y);
+        Assert.Equal(2, rt.CurrentSceneIndex);
     }
 }

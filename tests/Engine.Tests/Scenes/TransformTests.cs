@@ -188,4 +188,22 @@ public class TransformTests
 
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(kept.Transform));
     }
+
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Head", "Head")]
+    [InlineData("Body/Head/Ear", "Ear")]
+    [InlineData("Head", null)]         // a grandchild is not a child
+    [InlineData("Body/Tail", null)]
+    [InlineData("Body/", null)]
+    [InlineData("", null)]
+    public void Find_follows_a_path_of_child_names(string path, string? expected)
+    {
+        var root = new SceneObject("Dog");
+        var body = root.CreateChild("Body");
+        root.CreateChild("Bodyguard");
+        var head = body.CreateChild("Head");
+        head.CreateChild("Ear");
+        Assert.Equal(expected, root.Transform.Find(path)?.Object.Name);
+    }
 }
