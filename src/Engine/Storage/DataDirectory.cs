@@ -1,3 +1,5 @@
+using PawPeaks.Engine.Services;
+
 namespace PawPeaks.Engine.Storage;
 
 /// <summary>
@@ -7,8 +9,22 @@ namespace PawPeaks.Engine.Storage;
 /// </summary>
 public static class DataDirectory
 {
+    /// <summary>The command-line option whose value a host passes to <see cref="Resolve"/>.</summary>
+    public const string OptionName = "--data-dir";
     public const string EnvironmentVariable = "PAWPEAKS_DATA_DIR";
     public const string StoreFileName = "progress.db";
+    public const string LogFileName = "PawPeaks.log";
+
+    /// <summary>
+    /// A host's start-up with its <c>--data-dir</c> value (null when not given): the log also goes to the
+    /// file in the data directory, then the store opens there, so whatever it had to do is in that file too.
+    /// </summary>
+    public static SqliteStore OpenStore(string? optionValue, Log log)
+    {
+        var directory = Resolve(optionValue);
+        log.SetFile(LogPath(directory));
+        return SqliteStore.Open(StorePath(directory), log);
+    }
 
     /// <summary>
     /// The data directory as a full path, created if missing. A directory that cannot be created is
@@ -24,6 +40,9 @@ public static class DataDirectory
 
     /// <summary>The store file inside a data directory.</summary>
     public static string StorePath(string directory) => Path.Combine(directory, StoreFileName);
+
+    /// <summary>The log file inside a data directory.</summary>
+    public static string LogPath(string directory) => Path.Combine(directory, LogFileName);
 
     /// <summary>The choice alone, without touching the disk.</summary>
     internal static string Locate(string? optionValue, Func<string, string?> environment, string home)

@@ -5,6 +5,8 @@ namespace PawPeaks.Engine.Storage;
 
 public sealed partial class SqliteStore
 {
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
@@ -68,6 +70,7 @@ public sealed partial class SqliteStore
             Execute(conn, "PRAGMA journal_mode=WAL");
             Execute(conn, "PRAGMA synchronous=FULL");
             Execute(conn, "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
+            CheckWritable(conn);
             if (!HasOwnShape(conn))
             {
                 conn.Dispose();
@@ -92,6 +95,27 @@ public sealed partial class SqliteStore
             conn.Dispose();
             problem = e.Message;
             return Outcome.Unwritable;
+        }
+    }
+
+    /// <summary>
+    /// Some files SQLite finds it may not write only at the first real write (one marked with a newer
+    /// format, say): better to know at open than at the first win. The delete touches no row. Another
+    /// writer busy with the file at this moment says nothing about later writes, so that passes.
+    /// </summary>
+    private static void CheckWritable(SqliteConnection conn)
+    {
+        try
+        {
+            Execute(conn, "BEGIN IMMEDIATE");
+            Execute(conn, "DELETE FROM entries WHERE 0");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+        }
+        finally
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(conn.Handle) == 0) Execute(conn, "ROLLBACK");
         }
     }
 

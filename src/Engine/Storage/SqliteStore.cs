@@ -176,6 +176,15 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         return command.ExecuteScalar();
     }
 
+    /// <summary>Caps the file at this many pages (never below its size), as a full disk would; for checks.</summary>
+    internal void LimitPages(long pages)
+    {
+        if (connection == null) return;
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count = " + pages.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        command.ExecuteNonQuery();
+    }
+
     /// <summary>An error text fit for the middle of one log line.</summary>
     private static string Plain(string text) =>
         string.Join("; ", text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');

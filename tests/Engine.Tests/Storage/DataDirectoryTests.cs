@@ -1,3 +1,4 @@
+using PawPeaks.Engine.Services;
 using PawPeaks.Engine.Storage;
 
 namespace PawPeaks.Engine.Tests.Storage;
@@ -28,6 +29,34 @@ public class DataDirectoryTests
     {
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"),
             DataDirectory.Locate("saves", _ => null, "/home/u"));
+    }
+
+    [Fact]
+    public void OpenStore_logs_to_a_file_in_the_data_directory_which_tells_where_a_damaged_store_went()
+    {
+        using var temp = new TempDirectory();
+        var data = Path.Combine(temp.Path, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(DataDirectory.StorePath(data), "progress, but not a database");
+        var log = new Log();
+
+        string aside;
+        using (var store = DataDirectory.OpenStore(data, log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(DataDirectory.StorePath(data), store.FilePath);
+            aside = store.MovedAsidePath!;
+            Assert.NotNull(aside);
+            log.Info("after the store");
+        }
+        log.Close();
+
+        Assert.Equal("progress, but not a database", File.ReadAllText(aside));
+        var lines = File.ReadAllLines(Path.Combine(data, "PawPeaks.log"));
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("Warning: ", lines[0]);
+        Assert.Contains($"moved to {aside}", lines[0]);
+        Assert.EndsWith(" after the store", lines[1]);
     }
 
     [Fact]

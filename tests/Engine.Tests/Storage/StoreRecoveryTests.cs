@@ -178,6 +178,26 @@ public sealed class StoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void Another_writer_busy_at_open_does_not_stop_saving_once_it_is_done()
+    {
+        using (var first = SqliteStore.Open(StoreFile)) first.SetInt("1", 1);
+        SqliteStore store;
+        using (var blocker = new SqliteConnection($"Data Source={StoreFile};Pooling=False"))
+        {
+            blocker.Open();
+            using var transaction = blocker.BeginTransaction(deferred: false);
+            store = SqliteStore.Open(StoreFile, messages.Add);
+            Assert.True(store.IsPersistent);
+            Assert.Equal(1, store.GetInt("1"));
+        }
+        store.SetInt("2", 1);
+        Assert.True(store.IsPersistent);
+        Assert.Empty(messages);
+        store.Dispose();
+        Assert.Equal("1=1,2=1", Entries(StoreFile));
+    }
+
+    [Fact]
     public void A_store_still_failing_at_dispose_keeps_the_file_as_it_was()
     {
         using (var first = SqliteStore.Open(StoreFile)) first.SetInt("1", 1);
@@ -195,6 +215,117 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.Equal(1, reopened.GetInt("1"));
         Assert.False(reopened.HasKey("2"));
         Assert.Single(messages);
+    }
+
+    private const UnixFileMode ReadOnlyFile = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+    private const UnixFileMode ReadOnlyDirectory = ReadOnlyFile | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+
+    private static string Entries(string path)
+    {
+        using var raw = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        raw.Open();
+        using var read = raw.CreateCommand();
+        read.CommandText = "SELECT group_concat(key || '=' || value, ',') FROM (SELECT * FROM entries ORDER BY key)";
+        return read.ExecuteScalar() as string ?? "";
+    }
+
+    [Theory]
+    [InlineData("read-only directory")]
+    [InlineData("newer file format")]
+    public void A_saved_store_that_cannot_be_written_is_played_from_memory_and_left_as_it_was(string kind)
+    {
+        using (var first = SqliteStore.Open(StoreFile))
+        {
+            first.SetInt("1", 1);
+            first.SetInt("stars1", 2);
+            first.SetString("level1", "clear");
+        }
+        switch (kind)
+        {
+            case "read-only directory":
+                if (OperatingSystem.IsWindows() || Environment.IsPrivilegedProcess)
+                    Assert.Skip("needs permission bits that stop this user");
+                else
+                {
+                    File.SetUnixFileMode(StoreFile, ReadOnlyFile);
+                    File.SetUnixFileMode(dir.Path, ReadOnlyDirectory);
+                }
+                break;
+            case "newer file format":
+                // Byte 18 is the format version a writer must know; SQLite only reads a file marked newer.
+                using (var file = new FileStream(StoreFile, FileMode.Open, FileAccess.Write))
+                {
+                    file.Position = 18;
+                    file.WriteByte(3);
+                }
+                break;
+        }
+        var saved = File.ReadAllBytes(StoreFile);
+        try
+        {
+            using (var store = SqliteStore.Open(StoreFile, messages.Add))
+            {
+                Assert.False(store.IsPersistent);
+                Assert.Equal(1, store.GetInt("1"));
+                Assert.Equal(2, store.GetInt("stars1"));
+                Assert.Equal("clear", store.GetString("level1"));
+
+                store.SetInt("2", 1);
+                store.SetInt("stars1", 3);
+                store.DeleteKey("level1");
+                Assert.Equal(1, store.GetInt("2"));
+                Assert.Equal(3, store.GetInt("stars1"));
+                Assert.False(store.HasKey("level1"));
+                store.DeleteAll();
+                store.SetInt("firstRun", 1);
+                Assert.False(store.HasKey("1"));
+                Assert.Equal(1, store.GetInt("firstRun"));
+            }
+            var message = Assert.Single(messages);
+            Assert.Contains(StoreFile, message);
+            Assert.Contains("values in memory", message);
+            Assert.Equal(saved, File.ReadAllBytes(StoreFile));
+            Assert.Null(Directory.GetFiles(dir.Path, "*.corrupt-*").FirstOrDefault());
+        }
+        finally
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(dir.Path, ReadOnlyDirectory | UnixFileMode.UserWrite);
+                File.SetUnixFileMode(StoreFile, ReadOnlyFile | UnixFileMode.UserWrite);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_full_disk_says_so_once_and_keeps_what_was_saved()
+    {
+        var store = SqliteStore.Open(StoreFile, messages.Add);
+        store.SetInt("1", 1);
+        store.SetInt("stars1", 2);
+        store.SetString("level1", "clear");
+
+        // The file may not grow any more: a write that needs a new page fails as on a full disk.
+        store.LimitPages(1);
+        store.SetString("level2", new string('x', 100_000));
+        Assert.False(store.IsPersistent);
+        store.SetInt("2", 1);
+        store.SetInt("stars1", 3);
+        store.DeleteKey("1");
+
+        Assert.Equal(new string('x', 100_000), store.GetString("level2"));
+        Assert.Equal(1, store.GetInt("2"));
+        Assert.Equal(3, store.GetInt("stars1"));
+        Assert.False(store.HasKey("1"));
+        var message = Assert.Single(messages);
+        Assert.Contains(StoreFile, message);
+        Assert.Contains("full", message);
+        Assert.Equal("1=1,level1=clear,stars1=2", Entries(StoreFile));
+
+        // The last try at dispose fails the same way and must not leave the file half rewritten.
+        store.Dispose();
+        Assert.Single(messages);
+        Assert.Equal("1=1,level1=clear,stars1=2", Entries(StoreFile));
     }
 
     public void Dispose() => dir.Dispose();
