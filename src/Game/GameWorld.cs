@@ -27,12 +27,8 @@ public static class GameWorld
     {
         runtime = rt;
         ResetStatics();
-        var library = ContentLibrary.For(rt);
-        library.Types.RegisterAssemblyOf<Game>();
-        if (contentDirectory != null) library.Directory = contentDirectory;
         SkinClips.RegisterMissing(rt.Assets);
-        library.LoadTemplates();
-        library.UseAsSceneSource();
+        ContentLibrary.Load(rt, contentDirectory, typeof(Game).Assembly);
     }
 
     /// <summary>The shared statics as they are when the program starts.</summary>
