@@ -17,9 +17,10 @@ public sealed class Log
 
     public IReadOnlyList<(LogLevel level, string text)> Lines { get { lock (gate) return lines.ToArray(); } }
 
-    /// <summary>Also appends every line to a file; a file that cannot be opened is said once on the console.</summary>
+    /// <summary>Also appends every line to a file (instead of one set before); a file that cannot be opened is said once on the console.</summary>
     public void SetFile(string path)
     {
+        Close();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
