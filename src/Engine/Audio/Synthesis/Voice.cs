@@ -1,9 +1,5 @@
 namespace PawPeaks.Engine.Audio.Synthesis;
 
-public enum Waveform { Sine, Triangle, Square, Saw, Noise }
-
-public enum FilterMode { None, LowPass, BandPass, HighPass }
-
 /// <summary>
 /// One synthesized sound event: a waveform whose pitch may sweep, shaped by an envelope and an optional filter
 /// whose cutoff may sweep too. Sweeps are exponential (even in pitch) unless <see cref="LinearSweep"/>.
