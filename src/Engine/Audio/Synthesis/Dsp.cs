@@ -15,15 +15,23 @@ public static class Dsp
         var keep = 1f - Math.Clamp(damping, 0f, 0.95f);
         var tone = 0f;
         var at = 0;
-        // A loop runs twice: the first pass only fills the line with the tail that the second pass starts with.
-        for (var pass = circular ? 0 : 1; pass < 2; pass++)
+        // A loop is run through first without output, as often as the repeats take to die away, so the line holds
+        // the tail of the loop's earlier turns when the pass that is kept begins.
+        var warmUp = 0;
+        if (circular)
         {
+            var repeats = feedback > 0.001f ? MathF.Log(1e-4f) / MathF.Log(Math.Min(feedback, 0.99f)) : 1f;
+            warmUp = (int)Math.Min(64, Math.Ceiling(delayFrames * (repeats + 1) / samples.Length));
+        }
+        for (var pass = 0; pass <= warmUp; pass++)
+        {
+            var keepPass = pass == warmUp;
             for (var n = 0; n < samples.Length; n++)
             {
                 var delayed = line[at];
                 tone += (delayed - tone) * keep;
                 line[at] = samples[n] + tone * feedback;
-                if (pass == 1) samples[n] += tone * mix;
+                if (keepPass) samples[n] += tone * mix;
                 if (++at == delayFrames) at = 0;
             }
         }
@@ -53,15 +61,5 @@ public static class Dsp
         fadeOutFrames = Math.Min(fadeOutFrames, n / 2);
         for (var i = 0; i < fadeInFrames; i++) samples[i] *= (float)i / fadeInFrames;
         for (var i = 0; i < fadeOutFrames; i++) samples[n - 1 - i] *= (float)i / fadeOutFrames;
-    }
-
-    /// <summary>Removes a constant offset (left by uneven waves), which would thump at a clip's start and end.</summary>
-    public static void RemoveOffset(float[] samples)
-    {
-        if (samples.Length == 0) return;
-        double sum = 0;
-        foreach (var s in samples) sum += s;
-        var mean = (float)(sum / samples.Length);
-        for (var i = 0; i < samples.Length; i++) samples[i] -= mean;
     }
 }

@@ -16,7 +16,8 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public float Level(float t, float duration)
     {
         if (t < 0 || t >= duration) return 0f;
-        var release = MathF.Min(Release, duration);
+        // A voice shorter than twice its release gives the release its second half, so it still sounds.
+        var release = MathF.Min(Release, 0.5f * duration);
         var gate = duration - release;
         if (t < gate) return Held(t);
         var x = release > 0 ? (t - gate) / release : 1f;

@@ -58,7 +58,6 @@ public sealed class Score
             p.RenderInto(part, loop);
             for (var i = 0; i < frames; i++) mix[i] += part[i] * p.Gain;
         }
-        Dsp.RemoveOffset(mix);
         Dsp.Normalize(mix, PeakLevel);
         if (!loop) Dsp.FadeEdges(mix, SampleRate / 1000, SampleRate / 200);
         return mix;

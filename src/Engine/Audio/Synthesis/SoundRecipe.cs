@@ -101,7 +101,6 @@ public sealed class SoundRecipe
         var seed = Seed;
         foreach (var (at, v) in voices) Synth.Render(v, samples, (int)MathF.Round(at * SampleRate), SampleRate, ref seed);
         if (echoFrames > 0) Dsp.Echo(samples, echoFrames, echoFeedback, echoMix, echoDamping);
-        Dsp.RemoveOffset(samples);
         Dsp.Normalize(samples, PeakLevel);
         Dsp.FadeEdges(samples, SampleRate / 1000, SampleRate / 200);
         return samples;
