@@ -169,9 +169,9 @@ internal sealed class VoiceMixer
 
     private float Toward(float now, float target)
     {
-        if (now < target) return MathF.Min(now + glide, target);
-        if (now > target) return MathF.Max(now - glide, target);
-        return now;
+        // Lands exactly on the target (rounding must not leave a paused voice a hair above silence).
+        if (MathF.Abs(target - now) <= glide * 1.001f) return target;
+        return now < target ? now + glide : now - glide;
     }
 
     private int Find(int voice)
