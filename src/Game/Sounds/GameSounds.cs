@@ -10,11 +10,11 @@ namespace PawPeaks.Game.Sounds;
 /// registry's content refers to: the registry entry without its prefix ("sfx_pickup_coin" plays "pickup_coin",
 /// "m_bonus_music" plays "bonus_music").
 /// <para>
-/// When: <see cref="Register"/> renders the sound effects at once on the calling thread (they are short, and the first
-/// button press must not wait). The music is long, so it is rendered on a worker thread that <see cref="Register"/>
-/// starts; the clip's length is known at once and its samples wait for the worker on first use (which is 2 s after the
-/// menu starts, long after the worker is done). Hosts without sound pass <c>renderMusic: false</c>: the music is then
-/// rendered only if something asks for its samples.
+/// When: <see cref="Register"/> renders the sound effects before it returns, spread over the machine's cores (they
+/// are short, and the first button press must not wait). The music is long, so it is rendered on a worker thread that
+/// <see cref="Register"/> starts; the clip's length is known at once and its samples wait for the worker on first use
+/// (2 s after the menu starts, long after the worker is done). Hosts without sound pass <c>renderMusic: false</c>: the
+/// music is then rendered only if something asks for its samples.
 /// </para>
 /// </summary>
 public static partial class GameSounds
@@ -40,7 +40,10 @@ public static partial class GameSounds
     public static Report Register(AssetLibrary assets, Log? log = null, bool renderMusic = true)
     {
         var watch = Stopwatch.StartNew();
-        foreach (var (name, recipe) in Recipes) assets.Add(name, recipe().ToClip(name, loop: name == "scoring"));
+        // The recipes do not share anything, so they render side by side; the clips come out the same either way.
+        var clips = new AudioClip[Recipes.Length];
+        Parallel.For(0, Recipes.Length, i => clips[i] = Recipes[i].recipe().ToClip(Recipes[i].name, loop: Recipes[i].name == "scoring"));
+        foreach (var clip in clips) assets.Add(clip.Name, clip);
         var ms = watch.Elapsed.TotalMilliseconds;
 
         var score = BonusMusic();
