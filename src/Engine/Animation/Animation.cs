@@ -104,14 +104,18 @@ public sealed partial class Animation : Component
     }
 
     /// <summary>
-    /// Fades the clip in and every other playing clip out over <paramref name="fadeLength"/> seconds; weights move
-    /// linearly at 1 / fadeLength per second. A clip that already plays continues; one that does not starts at weight 0.
+    /// Fades the clip in and every other playing clip out over <paramref name="fadeLength"/> seconds; each weight moves
+    /// linearly from where it is and reaches its target (1 for this clip, 0 for the others) when the fade ends.
+    /// A clip that already plays continues; one that does not starts at weight 0. Asking again for the clip a fade
+    /// is already bringing in changes nothing.
     /// </summary>
     public void CrossFade(string name, float fadeLength = 0.3f)
     {
         var target = GetState(name);
         if (target == null) return;
         if (fadeLength <= 0f) { Play(name); return; }
+        // Asked again while its fade runs (the player asks every physics step): that fade goes on as it was.
+        if (target.enabled && target.IsFadingTo(1f)) return;
         if (!target.enabled) Begin(target, 0f);
         target.FadeTo(1f, fadeLength, stopAtZero: false);
         foreach (var s in states)

@@ -66,6 +66,8 @@ public sealed class AnimationState
 
     internal bool Fading => fadeRate > 0;
 
+    internal bool IsFadingTo(float target) => fadeRate > 0 && targetWeight == target;
+
     /// <summary>Starts from the beginning (the end when playing backwards).</summary>
     internal void Start(float startWeight)
     {
@@ -85,8 +87,10 @@ public sealed class AnimationState
 
     internal void FadeTo(float target, float seconds, bool stopAtZero)
     {
+        // Every weight reaches its target when the fade ends: weights that summed to one keep doing so, also when
+        // this fade cuts into another one half way.
         targetWeight = target;
-        fadeRate = 1f / seconds;
+        fadeRate = MathF.Abs(target - weight) / seconds;
         stopWhenFaded = stopAtZero;
         if (weight == target) FinishFade();
     }

@@ -14,23 +14,3 @@ public enum WrapMode
     /// <summary>Holds the last pose and keeps playing (the time keeps growing).</summary>
     ClampForever = 8,
 }
-
-/// <summary>How a track moves between two keys.</summary>
-public enum KeyInterpolation
-{
-    Linear,
-    /// <summary>Cubic through the keys, flat at the ends (cyclic when the track starts and ends on the same value).</summary>
-    Smooth,
-    /// <summary>Holds each key until the next.</summary>
-    Step,
-}
-
-/// <summary>Which part of a transform a track moves (all local).</summary>
-public enum TrackProperty
-{
-    Position,
-    /// <summary>Euler degrees, interpolated as angles so a track can spin past 360.</summary>
-    EulerRotation,
-    Rotation,
-    Scale,
-}

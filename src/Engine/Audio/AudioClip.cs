@@ -9,12 +9,12 @@ public sealed class AudioClip
     private readonly Lazy<float[]> samples;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1, bool loop = false)
-        : this(name, sampleRate, channels, samples.Length / Math.Max(1, channels), loop, () => samples)
+        : this(name, sampleRate, channels, samples.Length / Math.Max(1, channels), loop, new Lazy<float[]>(samples))
     {
         if (samples.Length % channels != 0) throw new ArgumentException($"Clip '{name}': {samples.Length} samples do not split into {channels} channels.", nameof(samples));
     }
 
-    private AudioClip(string name, int sampleRate, int channels, int frames, bool loop, Func<float[]> render)
+    private AudioClip(string name, int sampleRate, int channels, int frames, bool loop, Lazy<float[]> samples)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
@@ -25,17 +25,20 @@ public sealed class AudioClip
         Channels = channels;
         Frames = frames;
         Loop = loop;
-        this.samples = new Lazy<float[]>(() =>
+        this.samples = samples;
+    }
+
+    /// <summary>A clip rendered the first time its samples are asked for.</summary>
+    public static AudioClip Deferred(string name, int sampleRate, int channels, int frames, bool loop, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        return new AudioClip(name, sampleRate, channels, frames, loop, new Lazy<float[]>(() =>
         {
             var s = render();
             if (s.Length != frames * channels) throw new InvalidOperationException($"Clip '{name}' rendered {s.Length} samples instead of {frames * channels}.");
             return s;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        }, LazyThreadSafetyMode.ExecutionAndPublication));
     }
-
-    /// <summary>A clip rendered the first time its samples are asked for.</summary>
-    public static AudioClip Deferred(string name, int sampleRate, int channels, int frames, bool loop, Func<float[]> render) =>
-        new(name, sampleRate, channels, frames, loop, render);
 
     public string Name { get; }
     public int SampleRate { get; }

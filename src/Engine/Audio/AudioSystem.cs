@@ -41,6 +41,16 @@ public sealed class AudioSystem : IRuntimeService, ILatePhase, IDisposable
     internal double Now => runtime?.Time.TimeAsDouble ?? 0;
 
     /// <summary>
+    /// The host's choice of backend once it has tried to open the sound device: the device's backend when it opened
+    /// (built by <paramref name="device"/>), the silent one otherwise, said once in the log either way.
+    /// </summary>
+    public static IAudioBackend ChooseBackend(bool deviceOpened, Func<IAudioBackend> device, Log log)
+    {
+        if (deviceOpened) return OpenBackend(device, log);
+        return OpenBackend(static () => null, log);
+    }
+
+    /// <summary>
     /// Opens a device backend; if that fails or gives nothing (no sound card), says so once in the log and
     /// returns the silent backend.
     /// </summary>

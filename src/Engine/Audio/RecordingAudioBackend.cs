@@ -1,13 +1,5 @@
 namespace PawPeaks.Engine.Audio;
 
-public enum AudioEventKind { Play, OneShot, Stop, Finish, Pause, UnPause, Volume, Loop, MasterVolume }
-
-/// <summary>One thing the audio system asked of the backend, at a game time.</summary>
-public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, float Volume, double Time, int Voice, bool Loop)
-{
-    public override string ToString() => $"{Time:0.###} {Kind} {Clip} vol={Volume:0.###}{(Loop ? " loop" : "")}";
-}
-
 /// <summary>
 /// A backend for tests: logs every request with the clip name, volume and game time, and keeps track of which
 /// voices would be sounding, so a test can ask whether the music plays.

@@ -34,6 +34,31 @@ public class CrossFadeTests
     }
 
     [Fact]
+    public void A_cross_fade_that_interrupts_another_keeps_the_weights_whole()
+    {
+        // Walk -> Run, then half way Jump: the pose must never sag toward the rest pose (Body rests at y = 5).
+        var f = new AnimationFixture(0.05f, Hold("Walk", 1f), Hold("Run", 2f), Hold("Jump", 3f));
+        f.Player.Play("Walk");
+        f.Host.Step();
+        f.Player.CrossFade("Run", 0.4f);
+        f.Host.Step(4);
+        Assert.Equal((0.5f, 0.5f), (f.Player["Walk"]!.weight, f.Player["Run"]!.weight));
+
+        for (var i = 1; i <= 8; i++)
+        {
+            f.Player.CrossFade("Jump", 0.4f); // asked every step, as the player does
+            f.Host.Step();
+            var sum = f.Player["Walk"]!.weight + f.Player["Run"]!.weight + f.Player["Jump"]!.weight;
+            Assert.Equal(1f, sum, 4);
+            Assert.Equal(0f, f.Body.LocalPosition.Y, 4);
+            Assert.Equal(1.5f + 1.5f * i / 8, f.Body.LocalPosition.X, 3); // from the half-way pose straight to Jump
+        }
+        Assert.False(f.Player.IsPlaying("Walk"));
+        Assert.False(f.Player.IsPlaying("Run"));
+        Assert.Equal(1f, f.Player["Jump"]!.weight);
+    }
+
+    [Fact]
     public void Cross_fading_to_the_playing_clip_again_does_not_restart_it()
     {
         var f = new AnimationFixture(0.05f, Slide("Walk", 1f, WrapMode.Loop), Hold("Idle", 0f));

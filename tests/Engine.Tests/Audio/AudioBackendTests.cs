@@ -19,6 +19,29 @@ public class AudioBackendTests
         Assert.Same(device, AudioSystem.OpenBackend(() => device, log));
     }
 
+    [Theory]
+    [InlineData(false, "silent", "Audio: no sound device; the game plays silently.")]
+    [InlineData(true, "recording", "Audio: recording output.")]
+    public void The_host_gets_the_device_backend_only_when_the_device_opened(bool opened, string chosen, string said)
+    {
+        var log = new Log();
+        var built = 0;
+        var backend = AudioSystem.ChooseBackend(opened, () => { built++; return new RecordingAudioBackend(); }, log);
+
+        Assert.Equal(chosen, backend.Name);
+        Assert.Equal(opened ? 1 : 0, built); // no device: its backend is never even made
+        Assert.Equal(said, Assert.Single(log.Lines).text);
+    }
+
+    [Fact]
+    public void A_device_backend_that_fails_to_start_falls_back_to_silence()
+    {
+        var log = new Log();
+        var backend = AudioSystem.ChooseBackend(true, () => throw new InvalidOperationException("raylib could not make an audio stream"), log);
+        Assert.IsType<NullAudioBackend>(backend);
+        Assert.Contains("could not make an audio stream", Assert.Single(log.Lines).text);
+    }
+
     [Fact]
     public void Master_volume_reaches_the_backend()
     {

@@ -111,6 +111,46 @@ public class AudioSourceTests
         Assert.Equal(resumed + 1.5, Assert.Single(f.Recorder.Plays).Time, 4);
     }
 
+    [Fact]
+    public void Stop_cancels_a_delayed_start()
+    {
+        // The level is won within the music's 2 s delay: it must not start afterwards.
+        var f = new AudioFixture(0.1f);
+        f.Source.clip = Clip("m_bonus_music", 30f);
+        f.Source.PlayDelayed(2f);
+        f.Host.Step(10);
+        f.Source.Stop();
+        Assert.False(f.Source.isPlaying);
+        f.Host.RunSeconds(3f);
+        Assert.Empty(f.Recorder.Plays);
+        Assert.DoesNotContain(f.Recorder.Events, e => e.Kind == AudioEventKind.Stop); // nothing had reached the backend
+    }
+
+    [Fact]
+    public void Paused_one_shots_hold_and_ring_out_the_rest_of_their_length_after_resuming()
+    {
+        var f = new AudioFixture(0.1f);
+        f.Source.clip = Clip("m_bonus_music", 30f);
+        f.Source.Play();
+        f.Source.PlayOneShot(Clip("level_failed", 1f), 0.75f);
+        f.Host.Step(4); // 0.4 s of the one-shot played
+        f.Source.Pause();
+        f.Host.Step(20);
+        Assert.Equal(["level_failed", "m_bonus_music"], f.Recorder.Events.Where(e => e.Kind == AudioEventKind.Pause).Select(e => e.Clip).Order());
+        Assert.Empty(f.Recorder.Sounding);
+        Assert.True(f.Source.IsPaused);
+
+        f.Source.UnPause();
+        var resumed = f.Now;
+        f.Host.Step(5);
+        Assert.Contains("level_failed", f.Recorder.Sounding);
+        f.Host.Step(1);
+        var finish = Assert.Single(f.Recorder.Events, e => e.Kind == AudioEventKind.Finish);
+        Assert.Equal(("level_failed", 0.75f), (finish.Clip, finish.Volume));
+        Assert.Equal(resumed + 0.6, finish.Time, 4);
+        Assert.True(f.Recorder.IsPlaying("m_bonus_music"));
+    }
+
     [Theory]
     [InlineData(true, 3.5f, true, 0.5f)]
     [InlineData(false, 0.5f, true, 0.5f)]

@@ -1,0 +1,3 @@
+namespace PawPeaks.Engine.Audio;
+
+public enum AudioEventKind { Play, OneShot, Stop, Finish, Pause, UnPause, Volume, Loop, MasterVolume }

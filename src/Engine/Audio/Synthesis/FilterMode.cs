@@ -1,0 +1,3 @@
+namespace PawPeaks.Engine.Audio.Synthesis;
+
+public enum FilterMode { None, LowPass, BandPass, HighPass }
