@@ -41,10 +41,10 @@ public sealed partial class Runtime
     {
         var root = template.Build();
         root.Name = template.Name + "(Clone)";
+        // Placed in the world under its parent; spawning then keeps that parent and this placement.
         if (parent != null) root.Transform.SetParent(parent, false);
         root.Transform.Rotation = rotation;
         root.Transform.Position = position;
-        if (parent != null) root.Transform.SetParent(null, true);
         return Spawn(root, parent);
     }
 

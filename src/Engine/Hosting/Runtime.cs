@@ -99,7 +99,9 @@ public sealed partial class Runtime
 
         var steps = Stepper.Advance(deltaTime);
         LastFrameSteps = steps;
-        for (var s = 0; s < steps; s++) PhysicsStep();
+        // The steps of a frame lie one fixed step apart, the last at the frame's time less what is carried over.
+        var lastStepTime = Time.TimeAsDouble - Stepper.Accumulated;
+        for (var s = 0; s < steps; s++) PhysicsStep(lastStepTime - (steps - 1 - s) * (double)Stepper.Step);
         Time.InterpolationAlpha = Stepper.Alpha;
 
         foreach (var p in inputPhases) p.InputStep();
@@ -115,12 +117,12 @@ public sealed partial class Runtime
         ProcessEndOfFrameDestroys();
     }
 
-    private void PhysicsStep()
+    private void PhysicsStep(double stepTime)
     {
         Time.InFixedStep = true;
         try
         {
-            Time.SetFixedTime(Time.TimeAsDouble);
+            Time.SetFixedTime(stepTime);
             Lifecycle.RunFixedUpdates();
             foreach (var p in physicsPhases) p.PhysicsStep(Time.FixedDeltaTime);
         }

@@ -127,6 +127,7 @@ internal sealed class Lifecycle
         for (var guard = 0; guard < 64 && pendingStart.Count > 0; guard++)
         {
             (pendingStart, startBuffer) = (startBuffer, pendingStart);
+            SortByOrder(startBuffer);
             foreach (var c in startBuffer)
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
@@ -138,6 +139,26 @@ internal sealed class Lifecycle
                 c.Start();
             }
             startBuffer.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Stable insertion sort by execution order: an object created while another awakes is queued first, yet its
+    /// first-frame step must still follow a lower-ordered creator's (the level controller before the player).
+    /// </summary>
+    private static void SortByOrder(List<Component> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var order = ComponentTypeInfo.Of(c.GetType()).Order;
+            var j = i - 1;
+            while (j >= 0 && ComponentTypeInfo.Of(list[j].GetType()).Order > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
         }
     }
 

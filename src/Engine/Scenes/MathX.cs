@@ -23,20 +23,20 @@ public static class MathX
         q = Quaternion.Normalize(q);
         // Rotation matrix entries for q = qy * qx * qz (row-vector convention of System.Numerics).
         var m = Matrix4x4.CreateFromQuaternion(q);
-        // m.M32 = -sin(pitch) in this convention.
+        // m.M32 = -sin(pitch) and (M31, M33) = cos(pitch) (sin yaw, cos yaw) in this convention.
         var sinX = -m.M32;
-        sinX = Math.Clamp(sinX, -1f, 1f);
-        float x, y, z;
-        if (MathF.Abs(sinX) < 0.9999f)
+        var cosX = MathF.Sqrt(m.M31 * m.M31 + m.M33 * m.M33);
+        // atan2 rather than asin: asin loses about 0.02 degrees next to the poles.
+        var x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        // Only right at a pole is roll lost in yaw; just short of it the entries still tell them apart.
+        if (cosX > 1e-4f)
         {
-            x = MathF.Asin(sinX);
             y = MathF.Atan2(m.M31, m.M33);
             z = MathF.Atan2(m.M12, m.M22);
         }
         else
         {
-            // Gimbal lock: fold roll into yaw.
-            x = MathF.Asin(sinX);
             y = MathF.Atan2(-m.M13, m.M11);
             z = 0;
         }

@@ -9,7 +9,8 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> Stack = new();
     internal double WakeAt;
     internal Coroutine? WaitingFor;
-    internal int StartedFrame;
+    // The frame of its last step: a sequence takes at most one step per frame.
+    internal int LastStepFrame;
 
     internal Coroutine(Component owner) { Owner = owner; }
 

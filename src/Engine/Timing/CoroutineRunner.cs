@@ -21,7 +21,7 @@ public sealed class CoroutineRunner
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner) { StartedFrame = time.FrameCount };
+        var co = new Coroutine(owner) { LastStepFrame = time.FrameCount };
         co.Stack.Push(routine);
         if (!owner.IsActiveAndEnabled && owner.Object?.ActiveInHierarchy != true)
         {
@@ -56,18 +56,42 @@ public sealed class CoroutineRunner
             var co = running[i];
             if (co.IsDone) continue;
             if (co.Owner.IsDestroyed) { co.IsDone = true; anyDone = true; continue; }
+            // Started (or already resumed) in this frame: "wait one frame" means the next one.
+            if (co.LastStepFrame == time.FrameCount) continue;
             if (co.WaitingFor != null)
             {
                 if (!co.WaitingFor.IsDone) continue;
                 co.WaitingFor = null;
             }
             else if (time.TimeAsDouble + 1e-6 < co.WakeAt) continue;
-            Advance(co);
+            Step(co);
         }
         if (anyDone)
         {
             running.RemoveAll(static c => c.IsDone);
             anyDone = false;
+        }
+    }
+
+    private void Step(Coroutine co)
+    {
+        co.LastStepFrame = time.FrameCount;
+        Advance(co);
+        if (co.IsDone) ResumeWaiters(co);
+    }
+
+    /// <summary>
+    /// Sequences waiting on one that just ended go on in this frame, also those the pass has already gone by
+    /// (a sequence usually waits on one it started, which runs after it).
+    /// </summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.WaitingFor != finished || co.IsDone || co.LastStepFrame == time.FrameCount || co.Owner.IsDestroyed) continue;
+            co.WaitingFor = null;
+            Step(co);
         }
     }
 

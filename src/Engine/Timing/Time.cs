@@ -15,12 +15,12 @@ public sealed class Time
 
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
 
-    /// <summary>Game seconds since the runtime started (inside a physics step: the time of that step).</summary>
+    /// <summary>Game seconds since the runtime started, as of this frame (physics steps see it too; theirs is <see cref="FixedTime"/>).</summary>
     public double TimeAsDouble { get; private set; }
 
     public float Now => (float)TimeAsDouble;
 
-    /// <summary>Game time at the start of the last physics step.</summary>
+    /// <summary>Game time reached by the running (or the last) physics step; steps are one fixed step apart.</summary>
     public double FixedTime { get; private set; }
 
     public int FrameCount { get; private set; }

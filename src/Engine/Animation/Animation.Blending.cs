@@ -1,0 +1,134 @@
+using System.Numerics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Animation;
+
+/// <summary>
+/// Blending: every (transform, property) that some clip moves is a channel. Each step the playing states add their
+/// weighted samples to the channels; a channel whose weights sum below 1 takes the rest from the pose it had before
+/// any clip moved it, so a clip faded in from nothing starts from the rest pose. Channels no state feeds are left alone.
+/// </summary>
+public sealed partial class Animation
+{
+    private enum ChannelKind { Position, Rotation, Scale }
+
+    private struct Channel
+    {
+        public Transform Target;
+        public ChannelKind Kind;
+        public Vector3 RestVector;
+        public Quaternion RestRotation;
+        public Vector3 SumVector;
+        public Quaternion SumRotation;
+        public float Weight;
+    }
+
+    private Channel[] channels = [];
+    private int channelCount;
+
+    /// <summary>Finds the transforms of the state's tracks once; missing paths are skipped.</summary>
+    private void Bind(AnimationState state)
+    {
+        if (state.Bindings != null) return;
+        var tracks = state.clip.Tracks;
+        var bindings = new int[tracks.Count];
+        for (var i = 0; i < tracks.Count; i++)
+        {
+            var track = tracks[i];
+            var target = track.Path.Length == 0 ? Transform : Transform.Find(track.Path);
+            if (target == null)
+            {
+                bindings[i] = -1;
+                ReportMissingPath(state.name, track.Path);
+                continue;
+            }
+            var kind = track.Property switch
+            {
+                TrackProperty.Position => ChannelKind.Position,
+                TrackProperty.Scale => ChannelKind.Scale,
+                _ => ChannelKind.Rotation,
+            };
+            bindings[i] = ChannelFor(target, kind);
+        }
+        state.Bindings = bindings;
+    }
+
+    private int ChannelFor(Transform target, ChannelKind kind)
+    {
+        for (var i = 0; i < channelCount; i++)
+            if (channels[i].Target == target && channels[i].Kind == kind) return i;
+        if (channelCount == channels.Length) Array.Resize(ref channels, Math.Max(4, channels.Length * 2));
+        channels[channelCount] = new Channel
+        {
+            Target = target,
+            Kind = kind,
+            RestVector = kind == ChannelKind.Scale ? target.LocalScale : target.LocalPosition,
+            RestRotation = target.LocalRotation,
+        };
+        return channelCount++;
+    }
+
+    private void ApplyPose()
+    {
+        for (var i = 0; i < channelCount; i++)
+        {
+            ref var c = ref channels[i];
+            c.SumVector = Vector3.Zero;
+            c.SumRotation = default;
+            c.Weight = 0;
+        }
+
+        foreach (var s in states)
+        {
+            if (!s.Contributes || s.Bindings == null) continue;
+            var w = s.weight;
+            var t = s.SampleTime;
+            var tracks = s.clip.Tracks;
+            var bindings = s.Bindings;
+            for (var k = 0; k < bindings.Length; k++)
+            {
+                var ci = bindings[k];
+                if (ci < 0) continue;
+                ref var c = ref channels[ci];
+                if (c.Kind == ChannelKind.Rotation) AddRotation(ref c.SumRotation, tracks[k].SampleRotation(t), w);
+                else c.SumVector += tracks[k].SampleVector(t) * w;
+                c.Weight += w;
+            }
+        }
+
+        for (var i = 0; i < channelCount; i++)
+        {
+            ref var c = ref channels[i];
+            if (c.Weight <= 0 || c.Target.Object.IsDestroyed) continue;
+            var rest = 1f - c.Weight;
+            var total = MathF.Max(c.Weight, 1f);
+            switch (c.Kind)
+            {
+                case ChannelKind.Rotation:
+                    if (rest > 0) AddRotation(ref c.SumRotation, c.RestRotation, rest);
+                    c.Target.LocalRotation = c.SumRotation; // the setter normalizes
+                    break;
+                case ChannelKind.Position:
+                    c.Target.LocalPosition = (rest > 0 ? c.SumVector + c.RestVector * rest : c.SumVector) / total;
+                    break;
+                default:
+                    c.Target.LocalScale = (rest > 0 ? c.SumVector + c.RestVector * rest : c.SumVector) / total;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Weighted quaternion sum on one hemisphere (normalized afterwards): a cheap, stable blend.</summary>
+    private static void AddRotation(ref Quaternion sum, Quaternion q, float w)
+    {
+        if (Quaternion.Dot(sum, q) < 0) q = Quaternion.Negate(q);
+        sum += q * w;
+    }
+
+    private void ReportMissingPath(string clipName, string path)
+    {
+        reportedMissing ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!reportedMissing.Add("path:" + path)) return;
+        if (Object?.Runtime != null) Log.Warning($"Animation on '{Object.Name}': clip '{clipName}' moves '{path}', which is not a child of it.");
+    }
+}

@@ -1,0 +1,121 @@
+namespace PawPeaks.Engine.Audio;
+
+public enum AudioEventKind { Play, OneShot, Stop, Finish, Pause, UnPause, Volume, Loop, MasterVolume }
+
+/// <summary>One thing the audio system asked of the backend, at a game time.</summary>
+public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, float Volume, double Time, int Voice, bool Loop)
+{
+    public override string ToString() => $"{Time:0.###} {Kind} {Clip} vol={Volume:0.###}{(Loop ? " loop" : "")}";
+}
+
+/// <summary>
+/// A backend for tests: logs every request with the clip name, volume and game time, and keeps track of which
+/// voices would be sounding, so a test can ask whether the music plays.
+/// </summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private sealed class Voice(int id, AudioClip clip, float volume, bool loop, bool oneShot)
+    {
+        public readonly int Id = id;
+        public readonly AudioClip Clip = clip;
+        public readonly bool OneShot = oneShot;
+        public float Volume = volume;
+        public bool Loop = loop;
+        public bool Paused;
+    }
+
+    private readonly Dictionary<int, Voice> voices = new();
+    private double now;
+
+    public string Name => "recording";
+    public List<AudioEvent> Events { get; } = new();
+    public float MasterVolume { get; private set; } = 1f;
+
+    /// <summary>Where the game time of each event comes from; the audio system sets it.</summary>
+    public Func<double>? Clock { get; set; }
+
+    private double Now => Clock?.Invoke() ?? now;
+
+    // ---- questions tests ask ----
+
+    /// <summary>Main plays and one-shots, in order.</summary>
+    public IEnumerable<AudioEvent> Plays => Events.Where(e => e.Kind is AudioEventKind.Play or AudioEventKind.OneShot);
+
+    public IEnumerable<AudioEvent> PlaysOf(string clip) => Plays.Where(e => e.Clip == clip);
+
+    /// <summary>True while a voice of the clip sounds: started, not paused, not stopped or finished.</summary>
+    public bool IsPlaying(string clip) => voices.Values.Any(v => v.Clip.Name == clip && !v.Paused);
+
+    public bool IsPaused(string clip) => voices.Values.Any(v => v.Clip.Name == clip && v.Paused);
+
+    /// <summary>The clips sounding now, by name (a clip once per voice).</summary>
+    public IReadOnlyList<string> Sounding => voices.Values.Where(v => !v.Paused).Select(v => v.Clip.Name).ToList();
+
+    public void Clear() => Events.Clear();
+
+    // ---- backend ----
+
+    public void Start(int voice, AudioClip clip, float volume, bool loop, bool oneShot)
+    {
+        voices[voice] = new Voice(voice, clip, volume, loop, oneShot);
+        Add(oneShot ? AudioEventKind.OneShot : AudioEventKind.Play, voice, volume);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Volume = volume;
+        Add(AudioEventKind.Volume, voice, volume);
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Loop = loop;
+        Add(AudioEventKind.Loop, voice, v.Volume);
+    }
+
+    public void Pause(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Paused = true;
+        Add(AudioEventKind.Pause, voice, v.Volume);
+    }
+
+    public void Resume(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Paused = false;
+        Add(AudioEventKind.UnPause, voice, v.Volume);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.ContainsKey(voice)) return;
+        Add(AudioEventKind.Stop, voice, voices[voice].Volume);
+        voices.Remove(voice);
+    }
+
+    public void Finish(int voice)
+    {
+        if (!voices.ContainsKey(voice)) return;
+        Add(AudioEventKind.Finish, voice, voices[voice].Volume);
+        voices.Remove(voice);
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        MasterVolume = volume;
+        Events.Add(new AudioEvent(AudioEventKind.MasterVolume, "", volume, Now, 0, false));
+    }
+
+    public void Update(double gameTime) => now = gameTime;
+
+    public void Dispose() => voices.Clear();
+
+    private void Add(AudioEventKind kind, int voice, float volume)
+    {
+        var v = voices[voice];
+        Events.Add(new AudioEvent(kind, v.Clip.Name, volume, Now, voice, v.Loop));
+    }
+}

@@ -1,0 +1,169 @@
+using System.Text.RegularExpressions;
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Content;
+
+/// <summary>
+/// The content of one runtime: the component types content may name, the content folder (templates/*.json and
+/// scenes/NN-name.json), the templates loaded from it and the scenes built from it.
+/// Register assemblies and assets first, then <see cref="LoadTemplates()"/>, then <see cref="UseAsSceneSource"/>.
+/// </summary>
+public sealed partial class ContentLibrary : IRuntimeService
+{
+    public const string TemplatesFolder = "templates";
+    public const string ScenesFolder = "scenes";
+
+    private static readonly Regex SceneFileName = new(@"^(\d\d)-[^/\\]+\.json$", RegexOptions.CultureInvariant);
+
+    private readonly Dictionary<int, BuildPlan> scenePlans = new();
+    private readonly Dictionary<Template, Shape> sampleShapes = new(ReferenceEqualityComparer.Instance);
+    private string directory = DefaultDirectory;
+
+    /// <summary>Where the game's content is at run time: the Content folder next to the program.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>The runtime's content library (one per runtime, made on first use).</summary>
+    public static ContentLibrary For(Runtime runtime) => runtime.GetService<ContentLibrary>();
+
+    public Runtime Runtime { get; private set; } = null!;
+
+    public ContentTypes Types { get; } = new();
+
+    public string Directory
+    {
+        get => directory;
+        set { directory = value; scenePlans.Clear(); }
+    }
+
+    void IRuntimeService.Attach(Runtime runtime) => Runtime = runtime;
+
+    // ---- templates ----
+
+    /// <summary>
+    /// Loads every template file under templates/ into <see cref="Runtime.Templates"/>. Files may use each other's
+    /// templates; nothing is added unless all of them load.
+    /// </summary>
+    public IReadOnlyList<ContentTemplate> LoadTemplates()
+    {
+        var compiler = new ContentCompiler(this);
+        var folder = Path.Combine(directory, TemplatesFolder);
+        if (System.IO.Directory.Exists(folder))
+        {
+            var files = System.IO.Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var root = ParseFile(file);
+                RequireOnly(root, "templates", "a template file");
+                compiler.AddTemplates(root.Get("templates")!);
+            }
+        }
+        compiler.CompileTemplates();
+        compiler.Commit();
+        scenePlans.Clear();
+        return compiler.Templates.ToList();
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Builds the root objects of scene <paramref name="index"/> (detached; the runtime spawns them).</summary>
+    public IReadOnlyList<SceneObject> BuildScene(int index) => ScenePlan(index).Run();
+
+    /// <summary>Scenes loaded by index come from this library from now on.</summary>
+    public void UseAsSceneSource() => Runtime.SceneSource = SceneBuilder;
+
+    public SceneBuilder SceneBuilder => (_, index) => BuildScene(index);
+
+    /// <summary>The scene files by index, relative to the content folder.</summary>
+    public IReadOnlyDictionary<int, string> SceneFiles()
+    {
+        var found = new SortedDictionary<int, string>();
+        var folder = Path.Combine(directory, ScenesFolder);
+        if (!System.IO.Directory.Exists(folder)) return found;
+        var files = System.IO.Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var rel = Relative(file);
+            var match = SceneFileName.Match(Path.GetFileName(file));
+            if (!match.Success)
+                throw new ContentException(rel, null, null, "a scene file is named NN-name.json, NN being the scene's index (00, 01, ...)");
+            var index = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (index >= Runtime.SceneCount)
+                throw new ContentException(rel, null, null, $"there is no scene {index}: scenes are 00 to {Runtime.SceneCount - 1:00}");
+            if (found.TryGetValue(index, out var other))
+                throw new ContentException(rel, null, null, $"scene {index:00} is also in {other}");
+            found[index] = rel;
+        }
+        return found;
+    }
+
+    private BuildPlan ScenePlan(int index)
+    {
+        if (scenePlans.TryGetValue(index, out var plan)) return plan;
+        if (!SceneFiles().TryGetValue(index, out var rel))
+            throw new ContentException($"{ScenesFolder}/{index:00}-*.json", null, null, $"there is no file for scene {index}");
+        var root = ParseFile(Path.Combine(directory, rel));
+        RequireOnly(root, "objects", "a scene file");
+        plan = new ContentCompiler(this).CompileObjects(root.Get("objects")!);
+        scenePlans[index] = plan;
+        return plan;
+    }
+
+    // ---- snippets ----
+
+    /// <summary>
+    /// Loads content from a text: an array of objects, or an object with "templates" and/or "objects". Its templates
+    /// join <see cref="Runtime.Templates"/>; its objects come back as detached roots.
+    /// </summary>
+    public IReadOnlyList<SceneObject> LoadSnippet(string json, string fileName = "snippet.json")
+    {
+        var root = ContentParser.Parse(json, fileName);
+        var compiler = new ContentCompiler(this);
+        ContentNode? objects;
+        if (root.IsArray) objects = root;
+        else
+        {
+            if (!root.IsObject) throw PlanBuilder.Expected(root, "an array of objects, or an object with \"templates\" and \"objects\"");
+            PlanBuilder.CheckKeys(root, ["templates", "objects"], "a content snippet");
+            if (root.Get("templates") is { } templates) compiler.AddTemplates(templates);
+            objects = root.Get("objects");
+        }
+        compiler.CompileTemplates();
+        var plan = objects != null ? compiler.CompileObjects(objects) : null;
+        compiler.Commit();
+        return plan?.Run() ?? [];
+    }
+
+    // ---- shared ----
+
+    /// <summary>The shape of a template that is not written in content, from one copy of it (kept).</summary>
+    internal Shape SampleShape(Template template)
+    {
+        if (!sampleShapes.TryGetValue(template, out var shape))
+            sampleShapes[template] = shape = Shape.Of(template.Build());
+        return shape;
+    }
+
+    private ContentNode ParseFile(string path)
+    {
+        var rel = Relative(path);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(rel, null, null, $"cannot be read: {e.Message}", e);
+        }
+        return ContentParser.Parse(bytes, rel);
+    }
+
+    private string Relative(string path) => Path.GetRelativePath(directory, path).Replace('\\', '/');
+
+    private static void RequireOnly(ContentNode root, string key, string what)
+    {
+        if (!root.IsObject) throw PlanBuilder.Expected(root, $"an object with \"{key}\"");
+        PlanBuilder.CheckKeys(root, [key], what);
+        if (root.Get(key) == null) throw root.Error($"{what} needs \"{key}\"");
+    }
+}

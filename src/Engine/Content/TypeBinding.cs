@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace PawPeaks.Engine.Content;
+
+/// <summary>
+/// A field or settable property that content can set, with accessors emitted once so loading does not go
+/// through reflection per value. Works on class instances and on boxed structs (the box is changed in place).
+/// </summary>
+internal sealed class MemberBinding
+{
+    private Func<object, object?>? get;
+    private Action<object, object?>? set;
+
+    public MemberBinding(MemberInfo member, Type type)
+    {
+        Member = member;
+        Type = type;
+        Name = member.Name;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    public MemberInfo Member { get; }
+
+    public object? Get(object target) => (get ??= EmitGetter())(target);
+    public void Set(object target, object? value) => (set ??= EmitSetter())(target, value);
+
+    private Func<object, object?> EmitGetter()
+    {
+        var owner = Member.DeclaringType!;
+        var dm = new DynamicMethod("get_" + Name, typeof(object), [typeof(object)], typeof(MemberBinding).Module, true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        if (Member is FieldInfo f) il.Emit(OpCodes.Ldfld, f);
+        else il.Emit(owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, ((PropertyInfo)Member).GetMethod!);
+        if (Type.IsValueType) il.Emit(OpCodes.Box, Type);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object, object?>>();
+    }
+
+    private Action<object, object?> EmitSetter()
+    {
+        var owner = Member.DeclaringType!;
+        var dm = new DynamicMethod("set_" + Name, typeof(void), [typeof(object), typeof(object)], typeof(MemberBinding).Module, true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(Type.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, Type);
+        if (Member is FieldInfo f) il.Emit(OpCodes.Stfld, f);
+        else il.Emit(owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, ((PropertyInfo)Member).SetMethod!);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Action<object, object?>>();
+    }
+}
+
+/// <summary>
+/// What content can set on a type (a component or a plain record): public instance fields that are not read-only,
+/// and public properties with a public setter, by their exact names. Built once per type.
+/// </summary>
+internal sealed class TypeBinding
+{
+    private static readonly ConcurrentDictionary<Type, TypeBinding> cache = new();
+
+    private readonly Dictionary<string, MemberBinding> members = new(StringComparer.Ordinal);
+    private Func<object>? create;
+
+    private TypeBinding(Type type)
+    {
+        Type = type;
+        // Most derived first, so a member that hides an inherited one of the same name wins.
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+            foreach (var f in t.GetFields(flags))
+                if (!f.IsInitOnly && !f.IsLiteral) members.TryAdd(f.Name, new MemberBinding(f, f.FieldType));
+            foreach (var p in t.GetProperties(flags))
+                if (p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0)
+                    members.TryAdd(p.Name, new MemberBinding(p, p.PropertyType));
+        }
+        CanCreate = type.IsValueType || (!type.IsAbstract && !type.IsInterface && type.GetConstructor(
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null);
+    }
+
+    public Type Type { get; }
+
+    /// <summary>A struct, or a concrete class with a constructor without parameters.</summary>
+    public bool CanCreate { get; }
+
+    public IEnumerable<string> MemberNames => members.Keys;
+
+    public static TypeBinding Of(Type type) => cache.GetOrAdd(type, static t => new TypeBinding(t));
+
+    public bool TryGetMember(string name, out MemberBinding member) => members.TryGetValue(name, out member!);
+
+    /// <summary>A new instance as its constructor and field initialisers make it (boxed for structs).</summary>
+    public object Create() => (create ??= EmitCreate())();
+
+    private Func<object> EmitCreate()
+    {
+        if (!CanCreate) throw new InvalidOperationException($"{Type.Name} cannot be created without constructor arguments.");
+        var dm = new DynamicMethod("new_" + Type.Name, typeof(object), Type.EmptyTypes, typeof(TypeBinding).Module, true);
+        var il = dm.GetILGenerator();
+        var ctor = Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor != null) il.Emit(OpCodes.Newobj, ctor);
+        else
+        {
+            var local = il.DeclareLocal(Type);
+            il.Emit(OpCodes.Ldloca_S, local);
+            il.Emit(OpCodes.Initobj, Type);
+            il.Emit(OpCodes.Ldloc_0);
+        }
+        if (Type.IsValueType) il.Emit(OpCodes.Box, Type);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object>>();
+    }
+}

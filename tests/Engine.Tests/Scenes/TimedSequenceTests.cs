@@ -1,0 +1,182 @@
+using System.Collections;
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Services;
+using PawPeaks.Engine.Timing;
+
+namespace PawPeaks.Engine.Tests.Scenes;
+
+public class TimedSequenceTests
+{
+    private sealed class Runner : Component
+    {
+        public readonly List<string> seen = new();
+        public Func<Runner, IEnumerator>? startInUpdate;
+        private int F => Time.FrameCount;
+
+        protected internal override void Update()
+        {
+            if (startInUpdate == null) return;
+            var r = startInUpdate;
+            startInUpdate = null;
+            StartCoroutine(r(this));
+        }
+
+        public IEnumerator Count(string label, int steps, float wait)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                seen.Add($"{label}{i}@{F}");
+                yield return new WaitForSeconds(wait);
+            }
+            seen.Add($"{label} end@{F}");
+        }
+
+        public IEnumerator FrameByFrame(string label)
+        {
+            seen.Add($"{label} a@{F}");
+            yield return null;
+            seen.Add($"{label} b@{F}");
+            yield return null;
+            seen.Add($"{label} c@{F}");
+        }
+
+        public IEnumerator Outer()
+        {
+            seen.Add($"outer@{F}");
+            yield return Count("inner", 2, 0.1f);
+            seen.Add($"outer after nested@{F}");
+            yield return StartCoroutine(Count("other", 1, 0.04f));
+            seen.Add($"outer after other@{F}");
+        }
+
+        public int pings;
+        private void Ping() => pings++;
+        public void Hello() => seen.Add($"hello@{F}");
+        public void Bye() => seen.Add($"bye@{F}");
+    }
+
+    private sealed class DerivedRunner : Component
+    {
+        public readonly List<string> seen = new();
+        public void Hello() => seen.Add($"hello@{Time.FrameCount}");
+    }
+
+    private static (HeadlessHost host, Runner runner) Setup(float frameTime = 0.02f)
+    {
+        var host = new HeadlessHost(frameTime);
+        var runner = host.Runtime.CreateObject("runner").AddComponent<Runner>();
+        host.Step(); // frame 1 done, t = 0.02
+        return (host, runner);
+    }
+
+    [Fact]
+    public void Several_runs_of_one_sequence_keep_their_own_state_and_timing()
+    {
+        var (host, r) = Setup();
+        r.StartCoroutine(r.Count("x", 3, 0.04f));
+        host.Step();
+        r.StartCoroutine(r.Count("y", 2, 0.02f));
+        host.Step(6);
+        // x: steps at 1, 3, 5, ends at 7; y, started a frame later, every frame. Each keeps its own counter.
+        Assert.Equal(["x0@1", "x1@3", "x2@5", "x end@7"], r.seen.Where(s => s[0] == 'x'));
+        Assert.Equal(["y0@2", "y1@3", "y end@4"], r.seen.Where(s => s[0] == 'y'));
+        Assert.Equal(0, host.Runtime.Coroutines.Count);
+    }
+
+    [Fact]
+    public void Waiting_one_frame_waits_for_the_next_frame_also_when_started_in_a_frame_step()
+    {
+        var (host, r) = Setup();
+        r.startInUpdate = self => self.FrameByFrame("u");
+        host.Step(3); // frames 2..4
+        Assert.Equal(["u a@2", "u b@3", "u c@4"], r.seen);
+    }
+
+    [Fact]
+    public void A_nested_sequence_runs_inline_and_a_sequence_waited_on_resumes_its_waiter_in_the_frame_it_ends()
+    {
+        var (host, r) = Setup();
+        r.StartCoroutine(r.Outer());
+        host.Step(12);
+        Assert.Equal([
+            "outer@1", "inner0@1",
+            "inner1@6",               // 0.1 s later
+            "inner end@11",
+            "outer after nested@11",  // at once, in the same step
+            "other0@11",
+            "other end@13",
+            "outer after other@13",   // the frame the awaited one ended
+        ], r.seen);
+    }
+
+    [Fact]
+    public void Sequences_stop_with_their_owner_destroyed_or_deactivated_and_a_stopped_one_stays_stopped()
+    {
+        var (host, r) = Setup();
+        var other = host.Runtime.CreateObject("other").AddComponent<Runner>();
+        r.StartCoroutine(r.Count("destroyed", 100, 0.02f));
+        other.StartCoroutine(other.Count("deactivated", 100, 0.02f));
+        var stopped = r.StartCoroutine(r.Count("stopped", 100, 0.02f));
+        host.Step(2);
+        r.StopCoroutine(stopped);
+        Assert.True(stopped.IsDone);
+        host.Runtime.Destroy(r.Object);
+        other.Object.SetActive(false);
+        host.Step(5);
+
+        Assert.Equal(["destroyed0@1", "destroyed1@2", "destroyed2@3", "destroyed3@4"], r.seen.Where(s => s.StartsWith("destroyed")));
+        Assert.Equal(["stopped0@1", "stopped1@2", "stopped2@3"], r.seen.Where(s => s.StartsWith("stopped")));
+        Assert.Equal(["deactivated0@1", "deactivated1@2", "deactivated2@3"], other.seen);
+        Assert.Equal(0, host.Runtime.Coroutines.Count);
+
+        // Reactivating does not bring a sequence back, and none starts on an inactive object.
+        other.Object.SetActive(true);
+        host.Step(3);
+        Assert.Equal(3, other.seen.Count);
+        other.Object.SetActive(false);
+        Assert.True(other.StartCoroutine(other.Count("never", 1, 0f)).IsDone);
+        Assert.Equal(3, other.seen.Count);
+    }
+
+    [Fact]
+    public void Delayed_calls_by_name_run_on_time_on_this_or_another_component_in_due_order()
+    {
+        var (host, r) = Setup();
+        var other = host.Runtime.CreateObject("other").AddComponent<DerivedRunner>();
+        r.Invoke("Bye", 0.1f);      // due 0.12: frame 6
+        r.Invoke("Hello", 0.04f);   // due 0.06: frame 3
+        other.Invoke("Hello", 0.04f);
+        r.Invoke("Ping", 0f);       // a private operation, at this frame's turn
+        Assert.True(r.IsInvoking("Bye"));
+        host.Step(4);
+        Assert.Equal(1, r.pings);
+        Assert.Equal(["hello@3"], r.seen);
+        Assert.Equal(["hello@3"], other.seen);
+        host.Step();
+        Assert.Equal(["hello@3", "bye@6"], r.seen);
+        Assert.False(r.IsInvoking("Bye"));
+    }
+
+    [Fact]
+    public void Delayed_calls_are_cancelled_by_name_or_with_their_component_and_unknown_names_are_logged()
+    {
+        var (host, r) = Setup();
+        var other = host.Runtime.CreateObject("other").AddComponent<Runner>();
+        r.Invoke("Hello", 0.1f);
+        r.Invoke("Bye", 0.1f);
+        other.Invoke("Hello", 0.1f);
+        r.CancelInvoke("Hello");
+        Assert.False(r.IsInvoking("Hello"));
+        Assert.True(r.IsInvoking("Bye"));
+        Component.Destroy(other);
+        host.Step(10);
+        Assert.Equal(["bye@6"], r.seen);
+        Assert.Empty(other.seen);
+        Assert.Equal(0, host.Runtime.Invokes.Count);
+
+        r.Invoke("NoSuchOperation", 0.1f);
+        Assert.Contains(host.Runtime.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("NoSuchOperation") && l.text.Contains("runner"));
+        Assert.Equal(0, host.Runtime.Invokes.Count);
+    }
+}
