@@ -4,7 +4,11 @@ namespace PawPeaks;
 
 public static class Program
 {
-    public static int Main(string[] args) => HostCommandLine.Run(args, options => DesktopHost.Run(options, CreateSetup(options)));
+    public static int Main(string[] args)
+    {
+        if (WindowProbe.IsProbeRun) return WindowProbe.RunProbe();
+        return HostCommandLine.Run(args, options => DesktopHost.Run(options, CreateSetup(options)));
+    }
 
     /// <summary>
     /// What this build plugs into the host. The game's content (its scene source), the sound device's backend and

@@ -39,5 +39,12 @@ public sealed class RenderFrame
     /// <summary>Items [0, OpaqueCount) are opaque; the rest see-through, far to near.</summary>
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
-    public ref readonly DrawItem this[int index] => ref items[index];
+    public ref readonly DrawItem this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+            return ref items[index];
+        }
+    }
 }

@@ -43,6 +43,7 @@ public sealed partial class DesktopHost : IDisposable
     public int Run()
     {
         if (!DisplayProbe.HasDisplay(out var problem)) return Refuse(problem!);
+        if (!WindowProbe.CanOpenWindow(out problem)) return Refuse(problem!);
 
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         var rt = runtime = new Runtime(seed);
@@ -52,7 +53,7 @@ public sealed partial class DesktopHost : IDisposable
         rt.Log.Info($"{GameInfo.Title} starting; seed {seed}; data in {dataDir}.");
         rt.DeveloperMode = options.Dev;
 
-        if (!OpenWindow()) return Refuse("could not open a window with an OpenGL 3.3 context (is the display's GL driver installed?)");
+        if (!OpenWindow()) return Refuse("could not open a window with an OpenGL 3.3 context");
         rt.Screen.Width = Raylib.GetRenderWidth();
         rt.Screen.Height = Raylib.GetRenderHeight();
         rt.Screen.Fullscreen = options.Fullscreen;
@@ -90,7 +91,7 @@ public sealed partial class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        var flags = WindowProbe.WindowFlags;
         // A fixed run renders as fast as it can; a played one keeps to the display's pace.
         if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -18,6 +18,7 @@ public sealed class HostCommandLine
     {
         Description = $"Start in scene N (0 is the menu, 1 to {GameInfo.SceneCount - 1} are the levels).",
         HelpName = "N",
+        CustomParser = r => Whole(r, 0, GameInfo.SceneCount - 1, $"--level takes a scene number from 0 to {GameInfo.SceneCount - 1}"),
     };
 
     private readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen (F11 toggles it)." };
@@ -52,15 +53,22 @@ public sealed class HostCommandLine
     {
         Description = "Render N frames, each a fixed 1/60 s of game time, then quit.",
         HelpName = "N",
+        CustomParser = r => Whole(r, 1, int.MaxValue, "--frames takes a whole number of 1 or more"),
     };
 
     private readonly Option<double?> Seconds = new("--seconds")
     {
         Description = "Quit after S seconds of game time.",
         HelpName = "S",
+        CustomParser = ParseSeconds,
     };
 
-    private readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random draws.", HelpName = "N" };
+    private readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "Seed of the game's random draws.",
+        HelpName = "N",
+        CustomParser = r => Whole(r, int.MinValue, int.MaxValue, "--seed takes a whole number"),
+    };
 
     private readonly Option<bool> Showcase = new("--showcase")
     {
@@ -77,13 +85,11 @@ public sealed class HostCommandLine
         {
             Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Showcase,
         };
-        Level.Validators.Add(r => Check(r, r.GetValueOrDefault<int?>() is int n && (n < 0 || n >= GameInfo.SceneCount),
-            $"--level must be from 0 to {GameInfo.SceneCount - 1}."));
-        Frames.Validators.Add(r => Check(r, r.GetValueOrDefault<int?>() is int n && n < 1, "--frames must be 1 or more."));
-        Seconds.Validators.Add(r => Check(r, r.GetValueOrDefault<double?>() is double s && (!(s > 0) || double.IsInfinity(s)),
-            "--seconds must be a number above 0."));
-        Screenshot.Validators.Add(r => Check(r, r.GetValueOrDefault<string?>() is string f &&
-            !f.EndsWith(".png", StringComparison.OrdinalIgnoreCase), "--screenshot must name a .png file."));
+        Screenshot.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !r.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--screenshot must name a .png file.");
+        });
         root.Validators.Add(r =>
         {
             if (r.GetResult(Showcase) is { Implicit: false } && r.GetResult(Level) != null)
@@ -92,9 +98,20 @@ public sealed class HostCommandLine
         return root;
     }
 
-    private static void Check(OptionResult result, bool bad, string message)
+    private static int? Whole(ArgumentResult result, int min, int max, string message)
     {
-        if (bad) result.AddError(message);
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return (int)n;
+        result.AddError($"{message}, not '{text}'.");
+        return null;
+    }
+
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)) return s;
+        result.AddError($"--seconds takes a number of seconds above 0, not '{text}'.");
+        return null;
     }
 
     private static (int Width, int Height)? ParseSize(ArgumentResult result)
