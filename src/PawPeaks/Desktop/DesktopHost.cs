@@ -1,6 +1,5 @@
 using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
-using PawPeaks.Engine.Rendering;
 using PawPeaks.Engine.Storage;
 using PawPeaks.Game;
 using PawPeaks.Showcase;
@@ -83,7 +82,6 @@ public sealed partial class DesktopHost : IDisposable
         rt.AddService(audio);
         renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
-        rt.GetService<RenderWorld>();
 
         var gameScenes = setup.Configure?.Invoke(rt);
         foreach (var overlay in setup.Overlays) renderer.AddOverlay(overlay(rt));
