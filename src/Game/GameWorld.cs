@@ -28,6 +28,7 @@ public static class GameWorld
         runtime = rt;
         ResetStatics();
         SkinClips.RegisterMissing(rt.Assets);
+        GameSprites.Register(rt.Assets);
         ContentLibrary.Load(rt, contentDirectory, typeof(Game).Assembly);
     }
 
@@ -38,5 +39,6 @@ public static class GameWorld
         Skin.skin = null!;
         AudioManager.instance = null!;
         Util.Progress.Reset();
+        UICanvas.setLevels = false;
     }
 }
