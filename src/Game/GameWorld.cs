@@ -1,5 +1,6 @@
 using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
 
 namespace PawPeaks.Game;
 
@@ -29,6 +30,7 @@ public static class GameWorld
         ResetStatics();
         SkinClips.RegisterMissing(rt.Assets);
         GameSprites.Register(rt.Assets);
+        StandardMeshes.Register(rt.Assets);
         ContentLibrary.Load(rt, contentDirectory, typeof(Game).Assembly);
     }
 

@@ -1,4 +1,10 @@
 using PawPeaks.Desktop;
+using PawPeaks.Desktop.Audio;
+using PawPeaks.Desktop.UI;
+using PawPeaks.Engine.Content;
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Game;
+using PawPeaks.Game.Sounds;
 
 namespace PawPeaks;
 
@@ -10,16 +16,27 @@ public static class Program
         return HostCommandLine.Run(args, options => DesktopHost.Run(options, CreateSetup(options)));
     }
 
-    /// <summary>
-    /// What this build plugs into the host. The game's content (its scene source), the sound device's backend and
-    /// the UI overlay are wired in here.
-    /// </summary>
+    /// <summary>What this build plugs into the host: the game's content, the sound device and the UI overlay.</summary>
     internal static HostSetup CreateSetup(HostOptions options) => new()
     {
-        // Until the content library is wired, there are no level scenes: the host shows the showcase.
-        Configure = null,
-        // The raylib sound device goes here; without one the game plays silently.
-        OpenAudioDevice = null,
-        Overlays = [],
+        Configure = BootGame,
+        OpenAudioDevice = static () => RaylibAudioBackend.OpenDevice() ? new RaylibAudioBackend() : null,
+        Overlays = [static rt => CreateUi(rt)],
     };
+
+    private static SceneBuilder? BootGame(Runtime rt)
+    {
+        // The synthesized set first, so the registry finds real clips rather than the quiet fallbacks.
+        GameSounds.Register(rt.Assets, rt.Log);
+        GameWorld.Boot(rt);
+        return ContentLibrary.For(rt).SceneBuilder;
+    }
+
+    private static UiOverlay CreateUi(Runtime rt)
+    {
+        var ui = new UiOverlay(rt.Log);
+        // Sprite baking and font loading happen now, behind the loading screen, not on a frame of play.
+        ui.Warm(rt);
+        return ui;
+    }
 }

@@ -163,6 +163,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        // Overlays hold GPU textures and fonts: they go while the window is still open.
+        foreach (var overlay in overlays) (overlay as IDisposable)?.Dispose();
+        overlays.Clear();
         UnloadAllMeshes();
         Raylib.UnloadMaterial(material);
     }
