@@ -83,8 +83,16 @@ public class PanelScreenshotTests
 
     private static void Capture(int width, int height, IReadOnlyList<Shot> shots)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Paw Peaks panels");
+        // The window collection keeps one window open for all its tests: borrow it at this size rather than
+        // opening a second one, which raylib cannot hold beside the first.
+        var borrowed = Raylib.IsWindowReady();
+        var (oldWidth, oldHeight) = borrowed ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (0, 0);
+        if (borrowed) Resize(width, height);
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(width, height, "Paw Peaks panels");
+        }
         Assert.True(Raylib.IsWindowReady(), "the window did not open");
         Directory.CreateDirectory(Folder);
         try
@@ -108,7 +116,19 @@ public class PanelScreenshotTests
         }
         finally
         {
-            Raylib.CloseWindow();
+            if (borrowed) Resize(oldWidth, oldHeight);
+            else Raylib.CloseWindow();
+        }
+    }
+
+    private static void Resize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        // The new size reaches the framebuffer once the window system has answered.
+        for (var i = 0; i < 3 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
         }
     }
 
