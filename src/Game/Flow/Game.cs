@@ -1,0 +1,123 @@
+using System.Numerics;
+using PawPeaks.Engine.Input;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Game;
+
+/// <summary>
+/// The level controller on the level's camera (tagged "MainCamera"): starts the level's state machine, keeps the
+/// counters, the checkpoint and the pause registry, and carries out the retry and the saving of a won level.
+/// Its steps run before the player's, which run before the camera's.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class Game : Component
+{
+    /// <summary>The running level's state machine; replaced by each new level controller.</summary>
+    public static GameState gameState = null!;
+
+    /// <summary>The user-interface root, looked up before the first frame.</summary>
+    public IUICanvas? UI;
+
+    // Carried as level data; nothing reads them.
+    public int level;
+    public int score;
+    public float time;
+
+    public bool hasKey;
+    /// <summary>Where a retry puts the player: the spawn point, then the last checkpoint touched.</summary>
+    public Vector3 checkpoint;
+    public SceneObject[] Ducks = [];
+    /// <summary>The pause registry, in the order objects joined it; nothing removes entries.</summary>
+    public List<SceneObject?> stateableObjects = new();
+    public int stars;
+    public int coins;
+    public int maxCoinsCount;
+
+    protected override void Awake()
+    {
+        Util.Init();
+        gameState = new GameState();
+        gameState.StartState(GameState.State.SceneStarting);
+    }
+
+    protected override void Start()
+    {
+        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<IUICanvas>();
+        if (UI != null) UI.setLevels = true;
+        maxCoinsCount = Runtime.FindAllWithTag("Coins").Count;
+        var spawn = Runtime.FindWithTag("Respawn");
+        if (spawn != null) checkpoint = spawn.Transform.Position;
+        Ducks = Runtime.FindAllWithTag("Duck").ToArray();
+    }
+
+    protected override void Update()
+    {
+        var machine = gameState;
+        if (machine != null && machine.state == GameState.State.Wait)
+        {
+            machine.mDelay -= Time.DeltaTime;
+            if (machine.mDelay <= 0) machine.StartState(machine.nextState);
+        }
+        if (Runtime.DeveloperMode && Input.GetKeyDown(Key.O))
+            foreach (var entry in stateableObjects) Log.Info(entry?.Name ?? "(none)");
+    }
+
+    public void GetCoin()
+    {
+        coins++;
+        UI?.ShowCoins(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), (float)coins / maxCoinsCount);
+    }
+
+    public void PauseAllObjects()
+    {
+        foreach (var entry in stateableObjects) entry?.GetComponent<IStateable>()?.Pause();
+    }
+
+    public void ResumeAllObjects()
+    {
+        foreach (var entry in stateableObjects) entry?.GetComponent<IStateable>()?.Resume();
+    }
+
+    /// <summary>
+    /// The retry: with no checkpoint reached (the checkpoint still is the spawn point) the level reloads from nothing;
+    /// otherwise the player goes back to the checkpoint with everything collected so far.
+    /// </summary>
+    public void Respawn()
+    {
+        var spawn = Runtime.FindWithTag("Respawn");
+        if (spawn != null && MathX.Approximately(checkpoint, spawn.Transform.Position))
+        {
+            Util.LoadLevel(Util.GetLevel());
+            return;
+        }
+        var player = Runtime.FindWithTag("Player");
+        if (player != null) player.Transform.Position = checkpoint;
+        GetComponent<ICameraMovement>()?.SetCamera();
+        var movement = player?.GetComponent<IPlayerMovement>();
+        movement?.SetMoving();
+        movement?.ResetDuck();
+        if (UI != null)
+        {
+            UI.ClosePanel(UI.FailedPanel);
+            UI.InProgressPanel.SetActive(true);
+        }
+        gameState.StartState(GameState.State.InProgress);
+    }
+
+    /// <summary>Brings back the ducks picked up; runs as the delayed call "ResetDucks".</summary>
+    public void ResetDucks()
+    {
+        foreach (var duck in Ducks)
+            if (!duck.IsDestroyed && !duck.ActiveInHierarchy) duck.SetActive(true);
+    }
+
+    /// <summary>Writes the won level: best stars, the next level unlocked, this one cleared, then the note for the menu.</summary>
+    public void SaveLevel()
+    {
+        var n = Util.GetLevel();
+        Util.SetStars(stars);
+        Util.UnlockLevel(n + 1);
+        Util.LevelClear(n);
+        Util.Progress.Set(n);
+    }
+}

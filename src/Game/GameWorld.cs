@@ -1,0 +1,46 @@
+using PawPeaks.Engine.Content;
+using PawPeaks.Engine.Hosting;
+
+namespace PawPeaks.Game;
+
+/// <summary>
+/// The runtime the game's static helpers work on, and the boot that readies a runtime for the game. The game keeps
+/// a few shared statics by design (the running state machine, the registry, the audio manager); booting a runtime
+/// starts them as a fresh program start would.
+/// </summary>
+public static class GameWorld
+{
+    private static Runtime? runtime;
+
+    public static Runtime Runtime => runtime ?? throw new InvalidOperationException("The game has not been booted.");
+
+    public static bool IsBooted => runtime != null;
+
+    /// <summary>Developer aids (keys behind --dev) answer only while this is on; the host sets it on the runtime.</summary>
+    public static bool DeveloperMode => runtime?.DeveloperMode == true;
+
+    /// <summary>
+    /// Readies <paramref name="rt"/> for the game: the game's component types, the clips the registry names,
+    /// the templates of the content folder, and scenes loaded from it. Hosts add their audio backend and store first.
+    /// </summary>
+    public static void Boot(Runtime rt, string? contentDirectory = null)
+    {
+        runtime = rt;
+        ResetStatics();
+        var library = ContentLibrary.For(rt);
+        library.Types.RegisterAssemblyOf<Game>();
+        if (contentDirectory != null) library.Directory = contentDirectory;
+        SkinClips.RegisterMissing(rt.Assets);
+        library.LoadTemplates();
+        library.UseAsSceneSource();
+    }
+
+    /// <summary>The shared statics as they are when the program starts.</summary>
+    private static void ResetStatics()
+    {
+        Game.gameState = null!;
+        Skin.skin = null!;
+        AudioManager.instance = null!;
+        Util.Progress.Reset();
+    }
+}
