@@ -1,0 +1,88 @@
+using System.Numerics;
+using PawPeaks.Engine.Hosting;
+
+namespace PawPeaks.Engine.UI;
+
+/// <summary>
+/// The runtime's UI: the live canvases in drawing order, layout, button tints and the pointer events.
+/// <para>
+/// Frame moments: in the input phase (after physics, before the components' frame steps) it lays every canvas out
+/// and delivers this frame's pointer events; late in the frame (after tweens) it lays out again and refreshes
+/// button tints, so what is drawn shows the frame's moves. The host's drawing back end then walks the canvases
+/// with <see cref="Draw"/>.
+/// </para>
+/// </summary>
+public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Button> buttons = new();
+    private int serial;
+
+    public Runtime Runtime { get; private set; } = null!;
+
+    /// <summary>After tweens and animation.</summary>
+    public int LateOrder => 1000;
+
+    /// <summary>Enabled canvases, back to front (sorting order, then the order they were enabled); nested ones included.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public void Attach(Runtime runtime)
+    {
+        Runtime = runtime;
+        UIAssets.Register(runtime.Assets, replace: false);
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvas.EnableSerial = ++serial;
+        canvases.Add(canvas);
+        canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder
+            ? a.sortingOrder.CompareTo(b.sortingOrder)
+            : a.EnableSerial.CompareTo(b.EnableSerial));
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Track(Button button)
+    {
+        if (!buttons.Contains(button)) buttons.Add(button);
+    }
+
+    internal void Untrack(Button button) => buttons.Remove(button);
+
+    public void InputStep()
+    {
+        LayoutAll();
+        ProcessPointers();
+    }
+
+    public void LateStep(float delta)
+    {
+        LayoutAll();
+        for (var i = 0; i < buttons.Count; i++) buttons[i].UpdateTint();
+    }
+
+    /// <summary>Brings every active rectangle of every canvas in step with its anchors, parent and window.</summary>
+    public void LayoutAll()
+    {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsNested || !canvas.IsActiveAndEnabled) continue;
+            if (canvas.worldHeight > 0)
+            {
+                var size = canvas.Size;
+                if (size.Y > 0) canvas.Transform.LocalScale = new Vector3(canvas.worldHeight / size.Y);
+            }
+            LayoutTree(canvas.Transform);
+        }
+    }
+
+    private static void LayoutTree(Scenes.Transform t)
+    {
+        if (!t.Object.ActiveSelf) return;
+        t.Object.GetComponent<RectTransform>()?.Layout();
+        for (var i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i));
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Services;
+using PawPeaks.Engine.UI;
+using Raylib_cs;
+using EngineFont = PawPeaks.Engine.UI.Font;
+using EngineImage = PawPeaks.Engine.UI.Image;
+
+namespace PawPeaks.Desktop.UI;
+
+/// <summary>
+/// Draws the runtime's canvases over the 3D scene with raylib: images as textured triangles through their full
+/// placement (rotation and scale included), texts glyph by glyph from atlases rasterised at the size they are
+/// shown at. Sprites are baked into textures the first time they are drawn; fonts are found through fontconfig
+/// (raylib's built-in font stands in, with one log line, where none is found) and give the layout their real
+/// measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made before the
+/// window opens; dispose it before the window closes.
+/// </summary>
+public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
+{
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly Log log;
+    private readonly SpriteTextures sprites = new();
+    private readonly Dictionary<string, Typeface> faces = new(StringComparer.Ordinal);
+    private readonly Dictionary<EngineFont, Typeface> faceOf = new(ReferenceEqualityComparer.Instance);
+    private readonly UIVertex[] vertices = new UIVertex[EngineImage.MaxVertices];
+    private Typeface? builtIn;
+    private string? defaultPath;
+    private bool defaultLooked;
+
+    public UiOverlay(Log log, int overlayOrder = 100)
+    {
+        this.log = log;
+        OverlayOrder = overlayOrder;
+    }
+
+    public int OverlayOrder { get; }
+
+    /// <summary>Sprites baked so far.</summary>
+    public int BakedSprites => sprites.Count;
+
+    /// <summary>The font file texts use when their font names none; null when raylib's built-in font stands in.</summary>
+    public string? DefaultFontPath
+    {
+        get
+        {
+            LookForDefault();
+            return defaultPath;
+        }
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        if (!runtime.TryGetService<UISystem>(out var ui)) return;
+        ui.LayoutAll();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling(); // mirrored elements and either winding both show
+        ui.Draw(this);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Bakes every sprite registered in the runtime now, so no first use later costs a frame.</summary>
+    public void Warm(Runtime runtime)
+    {
+        foreach (var name in runtime.Assets.NamesOf<Sprite>())
+            if (runtime.Assets.TryGet<Sprite>(name, out var sprite)) sprites.Get(sprite);
+    }
+
+    // ---- images ----
+
+    public void DrawImage(EngineImage image, in Affine2 localToScreen, Vector4 color)
+    {
+        var rect = image.RectTransform;
+        if (rect == null) return;
+        var n = image.BuildMesh(rect.Rect, vertices);
+        if (n == 0) return;
+        var texture = image.sprite != null ? sprites.Get(image.sprite).Id : Rlgl.GetTextureIdDefault();
+        // Everything goes through raylib's quad batches: a triangle is a quad with its last corner doubled. Mixing
+        // draw modes would make raylib drop the texture of a new batch entry.
+        Rlgl.CheckRenderBatchLimit(n / 3 * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(color);
+        for (var i = 0; i + 2 < n; i += 3)
+        {
+            Corner(vertices[i], localToScreen);
+            Corner(vertices[i + 1], localToScreen);
+            Corner(vertices[i + 2], localToScreen);
+            Corner(vertices[i + 2], localToScreen);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(in UIVertex v, in Affine2 localToScreen)
+    {
+        var p = localToScreen.Apply(v.Position);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- texts ----
+
+    public void DrawText(Text text, in Affine2 localToScreen, Vector4 color)
+    {
+        var face = FaceOf(text.ResolvedFont);
+        var lines = text.LineCount;
+        if (lines == 0) return;
+        var size = text.UsedFontSize;
+        var pixelsPerUnit = MathF.Sqrt(MathF.Abs(localToScreen.Determinant));
+        var glyphs = face.For(size * pixelsPerUnit);
+
+        if (text.effect != TextEffect.None && text.effectDistance > 0)
+        {
+            var shade = text.effectColor;
+            shade.W *= color.W;
+            var d = text.effectDistance;
+            if (text.effect == TextEffect.Shadow) Glyphs(text, localToScreen, glyphs, new Vector2(d, -d), shade);
+            else
+                foreach (var dir in OutlineDirections) Glyphs(text, localToScreen, glyphs, dir * d, shade);
+        }
+        Glyphs(text, localToScreen, glyphs, Vector2.Zero, color);
+    }
+
+    private static void Glyphs(Text text, in Affine2 m, GlyphSet glyphs, Vector2 offset, Vector4 color)
+    {
+        var metrics = text.ResolvedFont.Metrics;
+        var size = text.UsedFontSize;
+        var unit = size / glyphs.BaseSize;       // canvas units per atlas pixel
+        var tex = glyphs.Texture;
+        var pad = glyphs.Padding;
+        var axisAligned = m.M12 == 0 && m.M21 == 0;
+        var s = text.text;
+        for (var li = 0; li < text.LineCount; li++)
+        {
+            var line = text.GetLine(li);
+            var origin = text.LineOrigin(li) + offset;
+            // Put each line's start on a whole pixel so glyph edges stay sharp.
+            var snap = Vector2.Zero;
+            if (axisAligned)
+            {
+                var at = m.Apply(origin);
+                snap = new Vector2(MathF.Round(at.X) - at.X, MathF.Round(at.Y) - at.Y);
+            }
+            var pen = origin.X;
+            for (var k = 0; k < line.Length; k++)
+            {
+                var c = s[line.Start + k];
+                if (c != ' ')
+                {
+                    var g = glyphs.Resolve(c);
+                    var rec = glyphs.Rec(g);
+                    var off = glyphs.Offset(g);
+                    var x0 = pen + (off.X - pad) * unit;
+                    var y0 = origin.Y - (off.Y - pad) * unit;
+                    var w = (rec.Width + 2 * pad) * unit;
+                    var h = (rec.Height + 2 * pad) * unit;
+                    var u0 = (rec.X - pad) / tex.Width;
+                    var v0 = (rec.Y - pad) / tex.Height;
+                    var u1 = (rec.X + rec.Width + pad) / tex.Width;
+                    var v1 = (rec.Y + rec.Height + pad) / tex.Height;
+                    var tl = m.Apply(new Vector2(x0, y0)) + snap;
+                    var bl = m.Apply(new Vector2(x0, y0 - h)) + snap;
+                    var br = m.Apply(new Vector2(x0 + w, y0 - h)) + snap;
+                    var tr = m.Apply(new Vector2(x0 + w, y0)) + snap;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(tex.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    SetColor(color);
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                }
+                pen += metrics.Advance(c) * size;
+            }
+        }
+    }
+
+    private Typeface FaceOf(EngineFont font)
+    {
+        if (faceOf.TryGetValue(font, out var face)) return face;
+        var path = font.SourcePath;
+        if (path == null || !File.Exists(path))
+        {
+            LookForDefault();
+            path = defaultPath;
+        }
+        if (path == null) face = builtIn ??= new Typeface(null);
+        else if (!faces.TryGetValue(path, out face!)) faces[path] = face = new Typeface(path);
+        faceOf[font] = face;
+        font.SourcePath = face.Path;
+        font.Metrics = new RaylibFontMetrics(face.Reference());
+        return face;
+    }
+
+    private void LookForDefault()
+    {
+        if (defaultLooked) return;
+        defaultLooked = true;
+        defaultPath = FontLocator.FindDefault();
+        if (defaultPath == null) log.Warning("No TrueType font found through fontconfig; the UI uses raylib's built-in font.");
+    }
+
+    private static void SetColor(Vector4 c) =>
+        Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        sprites.Dispose();
+        foreach (var f in faces.Values) f.Dispose();
+        faces.Clear();
+        builtIn?.Dispose();
+        builtIn = null;
+        faceOf.Clear();
+    }
+}

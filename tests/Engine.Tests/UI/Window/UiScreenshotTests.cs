@@ -1,0 +1,98 @@
+using System.Numerics;
+using PawPeaks.Desktop.UI;
+using PawPeaks.Engine.Hosting;
+using Raylib_cs;
+
+namespace PawPeaks.Engine.Tests.UI.Window;
+
+/// <summary>
+/// Opens a real raylib window (run under xvfb-run), draws the test panel over a sky and saves a screenshot per
+/// window size into screenshots/ next to the test binaries, for people to look at. The checks are the ones a
+/// picture can answer on its own: the UI is there, and nothing of it reaches the window's edges.
+/// </summary>
+[Collection("Window")]
+public class UiScreenshotTests
+{
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void The_test_panel_draws_whole_at_every_window_size(int width, int height)
+    {
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
+
+        var host = new HeadlessHost();
+        host.Runtime.Screen.Width = width;
+        host.Runtime.Screen.Height = height;
+        TestPanel.Build(host.Runtime);
+        host.Step();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "UI panel");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var overlay = new UiOverlay(host.Runtime.Log);
+        try
+        {
+            Assert.NotNull(overlay.DefaultFontPath); // the machine ships DejaVu Sans
+            Raylib_cs.Image sky = default, shot = default;
+            for (var frame = 0; frame < 3; frame++)
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                Sky(width, height);
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    sky = Raylib.LoadImageFromScreen();
+                }
+                overlay.Draw(host.Runtime);
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    shot = Raylib.LoadImageFromScreen();
+                }
+                Raylib.EndDrawing();
+            }
+
+            Directory.CreateDirectory(Folder);
+            var file = Path.Combine(Folder, $"ui-panel-{width}x{height}.png");
+            Assert.True(Raylib.ExportImage(shot, file), "the screenshot was not written");
+
+            // Nothing of the UI within 3 pixels of any edge: nothing is cut off by the window.
+            var touched = 0;
+            for (var x = 0; x < width; x++)
+                for (var y = 0; y < height; y++)
+                {
+                    if (x >= 3 && x < width - 3 && y >= 3 && y < height - 3) { y = height - 4; continue; }
+                    if (!Same(Raylib.GetImageColor(sky, x, y), Raylib.GetImageColor(shot, x, y))) touched++;
+                }
+            Assert.Equal(0, touched);
+
+            // The panel's middle is drawn over the sky.
+            var middle = Raylib.GetImageColor(shot, width / 2, height / 2);
+            Assert.False(Same(middle, Raylib.GetImageColor(sky, width / 2, height / 2)));
+            Raylib.UnloadImage(sky);
+            Raylib.UnloadImage(shot);
+            Assert.True(overlay.BakedSprites > 10);
+        }
+        finally
+        {
+            overlay.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>A summer sky with hills, standing in for the 3D scene.</summary>
+    private static void Sky(int width, int height)
+    {
+        Raylib.ClearBackground(new Color(120, 200, 255, 255));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, new Color(96, 170, 255, 255), new Color(190, 232, 255, 255));
+        Raylib.DrawCircle(width / 5, height + height / 3, height * 0.7f, new Color(110, 200, 90, 255));
+        Raylib.DrawCircle(width * 4 / 5, height + height / 2, height * 0.85f, new Color(90, 180, 80, 255));
+    }
+
+    private static bool Same(Color a, Color b) =>
+        Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2;
+}
