@@ -50,6 +50,8 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
     public float t = 4f;
 
     private const float GroundReach = 0.1f;
+    // Ray distances come back a few float steps off; ground exactly 0.1 below must still count.
+    private const float RayTolerance = 1e-5f;
     private const float RayLift = 0.01f;
     private const float FallHeight = -5f;
     private const float Fade = 0.2f;
@@ -299,7 +301,7 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
         if (tag != "Block" && tag != "Lava_Block" && tag != "Elevator" && tag != "Ice_Block") return;
 
         distanceToGround = hit.distance;
-        if (hit.distance <= GroundReach)
+        if (hit.distance <= GroundReach + RayTolerance)
         {
             isGrounded = true;
             if (tag == "Ice_Block")
