@@ -99,6 +99,19 @@ public class FlightTests
         Assert.True(duck.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(PlayerMovement.PlayerState.winning)]
+    [InlineData(PlayerMovement.PlayerState.failing)]
+    public void A_duck_touched_while_winning_or_failing_still_starts_a_flight(PlayerMovement.PlayerState state)
+    {
+        var w = new PlayerWorld().Settled();
+        w.Player.playerState = state;
+        w.Teleport(new Vector3(3f, 0.02f, -3f));
+        w.Steps(1);
+        Assert.Equal(PlayerMovement.PlayerState.flying, w.Player.playerState);
+        Assert.Equal(5.5f, w.Player.playerYpos);
+    }
+
     [Fact]
     public void A_failure_while_flying_ends_the_level_at_once_and_leaves_the_flight_shown_until_a_retry()
     {
