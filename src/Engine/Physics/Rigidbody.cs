@@ -64,6 +64,9 @@ public sealed class Rigidbody : Component, IInterpolatedMotion
 
     public bool IsInWorld => body != null;
 
+    /// <summary>Jitter's own sleep state; ours never sleep (for checks).</summary>
+    internal bool IsAwake => body?.IsActive == true;
+
     /// <summary>
     /// Linear velocity in world units per second. While kinematic, the velocity the body resumes with when it
     /// turns dynamic again (a kinematic body moves only where it is put).
