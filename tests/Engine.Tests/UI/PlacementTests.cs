@@ -95,6 +95,21 @@ public class PlacementTests
         UiFixture.Near(0, ct, "corner top");
     }
 
+    [Theory]
+    [InlineData(CanvasScaleMode.Expand, 0.5f, 1f)]
+    [InlineData(CanvasScaleMode.Shrink, 0.5f, 1.33333f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 0f, 1.33333f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 1f, 1f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 0.5f, 1.15470f)]   // the geometric mean of the two
+    public void The_scale_modes_pick_pixels_per_canvas_unit_for_a_21_by_9_window(CanvasScaleMode mode, float match, float scale)
+    {
+        var f = new UiFixture(2560, 1080);
+        f.Canvas.scaleMode = mode;
+        f.Canvas.matchWidthOrHeight = match;
+        Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
+        UiFixture.Near(2560 / scale, f.Root.Rect.Width, "canvas width", 0.05f);
+    }
+
     [Fact]
     public void A_window_resize_moves_edge_anchored_rectangles_with_the_edge()
     {

@@ -184,6 +184,24 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_slider_from_content_takes_a_value_given_before_its_range()
+    {
+        var f = new UiFixture();
+        var roots = ContentLoader.LoadObjects(f.Runtime, """
+        [ { "name": "sDuck", "components": {
+              "RectTransform": { "sizeDelta": [400, 40] },
+              "Slider": { "value": 6, "maxValue": 8, "fillRect": "fill" } },
+            "children": [ { "name": "fill", "components": { "RectTransform": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } } } ] } ]
+        """);
+        f.Runtime.Spawn(roots[0], f.Root.Transform);
+        var slider = roots[0].GetComponent<Slider>()!;
+        Assert.Equal(6, slider.value);
+        Assert.Equal(300, slider.fillRect!.Rect.Width, 3);
+        slider.value = 9;
+        Assert.Equal(8, slider.value);
+    }
+
+    [Fact]
     public void Button_clicks_and_event_trigger_entries_bound_in_content_call_their_operations()
     {
         var f = new UiFixture();

@@ -16,14 +16,18 @@ public sealed class Slider : Component
     public RectTransform? fillRect;
 
     private float current;
+    private bool awake;
 
-    /// <summary>The value, kept between the two ends; writing it moves the fill at once.</summary>
+    /// <summary>
+    /// The value, kept between the two ends; writing it moves the fill at once. Content may give it before the
+    /// range, so it is first held as given and kept in range from when the slider comes alive.
+    /// </summary>
     public float value
     {
         get => current;
         set
         {
-            current = Clamp(value);
+            current = awake ? Clamp(value) : value;
             UpdateVisuals();
         }
     }
@@ -49,6 +53,7 @@ public sealed class Slider : Component
 
     protected internal override void Awake()
     {
+        awake = true;
         current = Clamp(current);
         UpdateVisuals();
     }

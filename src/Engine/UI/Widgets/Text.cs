@@ -80,12 +80,13 @@ public sealed class Text : Graphic
         get
         {
             var m = ResolvedFont.Metrics;
+            var s = text ?? "";
             var best = 0f;
             var start = 0;
-            for (var i = 0; i <= text.Length; i++)
+            for (var i = 0; i <= s.Length; i++)
             {
-                if (i < text.Length && text[i] != '\n') continue;
-                best = MathF.Max(best, TextLayout.Measure(text, start, i, m, fontSize));
+                if (i < s.Length && s[i] != '\n') continue;
+                best = MathF.Max(best, TextLayout.Measure(s, start, i, m, fontSize));
                 start = i + 1;
             }
             return best;

@@ -15,6 +15,12 @@ namespace PawPeaks.Desktop.UI;
 /// (raylib's built-in font stands in, with one log line, where none is found) and give the layout their real
 /// measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made before the
 /// window opens; dispose it before the window closes.
+/// <para>
+/// In the desktop host: make one per window (<c>new UiOverlay(runtime.Log)</c>), draw it with the other screen
+/// overlays after EndMode3D, optionally <see cref="Warm"/> it while the loading screen shows; each frame before
+/// <c>runtime.Frame</c>, set <c>runtime.Screen</c> to GetScreenWidth/GetScreenHeight and feed the mouse with
+/// <see cref="MousePointer.Feed"/> after <c>runtime.Input.BeginFrame()</c>.
+/// </para>
 /// </summary>
 public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
 {
@@ -25,6 +31,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     ];
 
     private readonly Log log;
+    private readonly Func<string?> findDefaultFont;
     private readonly SpriteTextures sprites = new();
     private readonly Dictionary<string, Typeface> faces = new(StringComparer.Ordinal);
     private readonly Dictionary<EngineFont, Typeface> faceOf = new(ReferenceEqualityComparer.Instance);
@@ -33,10 +40,14 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     private string? defaultPath;
     private bool defaultLooked;
 
-    public UiOverlay(Log log, int overlayOrder = 100)
+    public UiOverlay(Log log, int overlayOrder = 100) : this(log, overlayOrder, FontLocator.FindDefault) { }
+
+    /// <param name="findDefaultFont">Where the default font file is looked for (tests replace fontconfig).</param>
+    internal UiOverlay(Log log, int overlayOrder, Func<string?> findDefaultFont)
     {
         this.log = log;
         OverlayOrder = overlayOrder;
+        this.findDefaultFont = findDefaultFont;
     }
 
     public int OverlayOrder { get; }
@@ -206,7 +217,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     {
         if (defaultLooked) return;
         defaultLooked = true;
-        defaultPath = FontLocator.FindDefault();
+        defaultPath = findDefaultFont();
         if (defaultPath == null) log.Warning("No TrueType font found through fontconfig; the UI uses raylib's built-in font.");
     }
 

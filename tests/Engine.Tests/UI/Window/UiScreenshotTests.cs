@@ -11,7 +11,7 @@ namespace PawPeaks.Engine.Tests.UI.Window;
 /// picture can answer on its own: the UI is there, and nothing of it reaches the window's edges.
 /// </summary>
 [Collection("Window")]
-public class UiScreenshotTests
+public class UiScreenshotTests(ITestOutputHelper output)
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
@@ -37,8 +37,10 @@ public class UiScreenshotTests
         {
             Assert.NotNull(overlay.DefaultFontPath); // the machine ships DejaVu Sans
             Raylib_cs.Image sky = default, shot = default;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             for (var frame = 0; frame < 3; frame++)
             {
+                if (frame == 1) output.WriteLine($"{width}x{height}: first frame {clock.Elapsed.TotalMilliseconds:0} ms, baking {overlay.BakedSprites} sprites");
                 host.Step();
                 Raylib.BeginDrawing();
                 Sky(width, height);
@@ -76,6 +78,41 @@ public class UiScreenshotTests
             Raylib.UnloadImage(sky);
             Raylib.UnloadImage(shot);
             Assert.True(overlay.BakedSprites > 10);
+        }
+        finally
+        {
+            overlay.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    [Fact]
+    public void Without_a_font_file_texts_draw_with_the_built_in_font_after_one_log_line()
+    {
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
+        var host = new HeadlessHost();
+        host.Runtime.Screen.Width = 640;
+        host.Runtime.Screen.Height = 360;
+        TestPanel.Build(host.Runtime);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(640, 360, "UI without fonts");
+        var overlay = new UiOverlay(host.Runtime.Log, 100, () => null);
+        try
+        {
+            for (var frame = 0; frame < 2; frame++)
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                Sky(640, 360);
+                overlay.Draw(host.Runtime);
+                Raylib.EndDrawing();
+            }
+            Assert.Null(overlay.DefaultFontPath);
+            Assert.Single(host.Runtime.Log.Lines, l => l.text.Contains("built-in font", StringComparison.Ordinal));
+            // The layout now measures with the built-in font.
+            host.Runtime.Assets.TryGet<PawPeaks.Engine.UI.Font>(PawPeaks.Engine.UI.Font.DefaultName, out var font);
+            Assert.IsNotType<PawPeaks.Engine.UI.EstimatedFontMetrics>(font.Metrics);
+            Assert.Null(font.SourcePath);
         }
         finally
         {
