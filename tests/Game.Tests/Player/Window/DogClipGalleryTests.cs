@@ -2,6 +2,7 @@ using System.Numerics;
 using PawPeaks.Desktop;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Game.Tests.Window;
 using Raylib_cs;
 
 namespace PawPeaks.Game.Tests.Player.Window;
@@ -10,7 +11,7 @@ namespace PawPeaks.Game.Tests.Player.Window;
 /// Close-ups of the Dog in each of its clips, saved into screenshots/ for people to judge whether each reads at a
 /// glance. Play is held (the level is not in progress), so only the clip moves the dog.
 /// </summary>
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public class DogClipGalleryTests
 {
     private const int Width = 640, Height = 480;
@@ -18,14 +19,10 @@ public class DogClipGalleryTests
     [Fact]
     public void Every_clip_of_the_dog_in_close_up()
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
-
         var w = new PlayerWorld();
         w.Runtime.Screen.Width = Width;
         w.Runtime.Screen.Height = Height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Dog");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        using var window = new WindowSize(Width, Height);
         var renderer = new RaylibRenderer(w.Runtime.Log);
         w.Runtime.Renderer = renderer;
         try
@@ -59,7 +56,6 @@ public class DogClipGalleryTests
         {
             w.Runtime.Renderer = null;
             renderer.Dispose();
-            Raylib.CloseWindow();
         }
     }
 }

@@ -1,16 +1,17 @@
 using System.Numerics;
 using PawPeaks.Desktop;
 using PawPeaks.Desktop.UI;
+using PawPeaks.Game.Tests.Window;
 using Raylib_cs;
 
 namespace PawPeaks.Game.Tests.Player.Window;
 
 /// <summary>
-/// Opens a real window (run under xvfb-run) and saves pictures of the player in the test level, seen by the follow
+/// Draws in the real test window (run under xvfb-run) and saves pictures of the player in the test level, seen by the follow
 /// camera with the touch controls over it, into screenshots/ next to the test binaries, for people to look at.
 /// The check a picture can answer alone: the player is drawn where the camera looks, over the ground.
 /// </summary>
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public class PlayerScreenshotTests
 {
     private const int Width = 1280, Height = 720;
@@ -20,14 +21,10 @@ public class PlayerScreenshotTests
     [Fact]
     public void The_player_standing_running_and_jumping_from_the_follow_camera()
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
-
         var w = new PlayerWorld();
         w.Runtime.Screen.Width = Width;
         w.Runtime.Screen.Height = Height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Player");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        using var window = new WindowSize(Width, Height);
         var renderer = new RaylibRenderer(w.Runtime.Log);
         var overlay = new UiOverlay(w.Runtime.Log);
         renderer.AddOverlay(overlay);
@@ -57,7 +54,6 @@ public class PlayerScreenshotTests
             w.Runtime.Renderer = null;
             overlay.Dispose();
             renderer.Dispose();
-            Raylib.CloseWindow();
         }
     }
 
