@@ -91,15 +91,6 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
         Resume();
     }
 
-    /// <summary>Developer keys. On the desktop A and Space also steer and jump, so they answer only in developer mode.</summary>
-    protected override void Update()
-    {
-        if (!Runtime.DeveloperMode) return;
-        if (Input.GetKeyDown(Key.A)) OnButtonJump();
-        if (Input.GetKeyDown(Key.F)) PlayerFailed();
-        if (Input.GetKeyDown(Key.Space)) playerState = PlayerState.winning;
-    }
-
     protected override void FixedUpdate()
     {
         if (!InPlay) return;
@@ -130,6 +121,15 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
         }
 
         if (playerState == PlayerState.flying) Flying(dt);
+    }
+
+    /// <summary>Developer keys. On the desktop A and Space also steer and jump, so they answer only in developer mode.</summary>
+    protected override void Update()
+    {
+        if (!Runtime.DeveloperMode) return;
+        if (Input.GetKeyDown(Key.A)) OnButtonJump();
+        if (Input.GetKeyDown(Key.F)) PlayerFailed();
+        if (Input.GetKeyDown(Key.Space)) playerState = PlayerState.winning;
     }
 
     // ---- the winning, failing and flying parts of the physics step ----
