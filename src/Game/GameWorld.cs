@@ -1,3 +1,4 @@
+using PawPeaks.Engine.Animation;
 using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Rendering;
@@ -11,6 +12,9 @@ namespace PawPeaks.Game;
 /// </summary>
 public static class GameWorld
 {
+    /// <summary>The content folder of the animation clips, read by their own loader.</summary>
+    public const string ClipsFolder = "clips";
+
     private static Runtime? runtime;
 
     public static Runtime Runtime => runtime ?? throw new InvalidOperationException("The game has not been booted.");
@@ -29,8 +33,11 @@ public static class GameWorld
         runtime = rt;
         ResetStatics();
         SkinClips.RegisterMissing(rt.Assets);
+        // Templates name built-in meshes, sprites and the animation clips of the content folder.
         GameSprites.Register(rt.Assets);
         StandardMeshes.Register(rt.Assets);
+        var clips = Path.Combine(contentDirectory ?? ContentLibrary.DefaultDirectory, ClipsFolder);
+        if (Directory.Exists(clips)) AnimationClipLoader.LoadDirectory(clips, rt.Assets);
         ContentLibrary.Load(rt, contentDirectory, typeof(Game).Assembly);
     }
 

@@ -16,7 +16,7 @@ public sealed class ShippedContentTests
         host.Runtime.Store = new MemoryStore();
         GameWorld.Boot(host.Runtime);
 
-        var report = ContentCheck.AssertAllLoad(host.Runtime, ContentLibrary.DefaultDirectory);
+        var report = ContentCheck.AssertAllLoad(host.Runtime, ContentLibrary.DefaultDirectory, GameWorld.ClipsFolder);
 
         // The check must have looked at the real folder, not an empty one.
         Assert.Contains("Skin", report.Templates);

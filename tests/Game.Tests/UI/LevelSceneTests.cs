@@ -73,7 +73,10 @@ public class LevelSceneTests
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
         Assert.False(face.raycastTarget);
         Assert.False(icon.raycastTarget);
-        Assert.Null(world.Runtime.GetService<UISystem>().Raycast(ScreenCentre(world, jump)));
+        // A touch there now reaches what lies below the button (the joystick's area), never the button itself.
+        var below = world.Runtime.GetService<UISystem>().Raycast(ScreenCentre(world, jump));
+        Assert.NotSame(face, below);
+        Assert.NotSame(icon, below);
 
         world.Tap("Controls/Close");
         Assert.Equal(["InProgress"], world.OpenPanels());
