@@ -2,12 +2,21 @@ using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Physics;
 
-/// <summary>What a collision callback receives: the other collider and its object.</summary>
+/// <summary>
+/// What a collision callback receives: the other collider, its object and its rigid body. The world hands out one
+/// instance and fills it anew for every callback, so keep what you need from it, not the instance.
+/// </summary>
 public sealed class Collision
 {
-    public Collision(Collider collider) { Collider = collider; }
+    private Collider? other;
 
-    public Collider Collider { get; internal set; }
-    public SceneObject GameObject => Collider.Object;
-    public Transform Transform => Collider.Transform;
+    internal Collision() { }
+
+    public Collider collider => other!;
+    public SceneObject gameObject => other!.Object;
+    public Transform transform => other!.Transform;
+    /// <summary>The rigid body the other collider belongs to; null for a static collider.</summary>
+    public Rigidbody? rigidbody => other!.attachedRigidbody;
+
+    internal void Set(Collider c) => other = c;
 }

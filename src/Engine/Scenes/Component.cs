@@ -29,6 +29,8 @@ public abstract class Component
     public InputState Input => Runtime.Input;
     public GameRandom Random => Runtime.Random;
     public Log Log => Runtime.Log;
+    /// <summary>The physics world: ray casts and the global gravity.</summary>
+    public PhysicsWorld Physics => Runtime.GetService<PhysicsWorld>();
 
     internal bool Awoken;
     internal bool Started;

@@ -1,0 +1,75 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace PawPeaks.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly List<RaycastHit> rayHits = new();
+    private bool collectingHits;
+    private Vector3 rayOrigin, rayDirection;
+
+    /// <summary>
+    /// The nearest collider along a ray of <paramref name="maxDistance"/> (any length). Trigger volumes are hit too;
+    /// a collider the ray starts inside is not reported.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity)
+    {
+        hitInfo = default;
+        if (!PrepareRay(origin, direction, maxDistance, out var dir, out var limit)) return false;
+        collectingHits = false;
+        if (!world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out var proxy, out var normal, out var lambda))
+            return false;
+        hitInfo = new RaycastHit(origin + dir * lambda, normal.ToNumerics(), lambda, ((IColliderShape)proxy!).Owner);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
+        Raycast(origin, direction, out _, maxDistance);
+
+    /// <summary>
+    /// Every collider along the ray, nearest first, with the same rules as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float)"/>.
+    /// The hits stay valid until the next query.
+    /// </summary>
+    public ReadOnlySpan<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity)
+    {
+        rayHits.Clear();
+        if (!PrepareRay(origin, direction, maxDistance, out var dir, out var limit)) return default;
+        collectingHits = true;
+        rayOrigin = origin;
+        rayDirection = dir;
+        world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out _);
+        collectingHits = false;
+        var span = CollectionsMarshal.AsSpan(rayHits);
+        span.Sort();
+        return span;
+    }
+
+    private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir, out float limit)
+    {
+        dir = default;
+        limit = 0;
+        if (disposed || !(maxDistance >= 0f)) return false;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        TakeInChanges();
+        dir = direction / length;
+        // Jitter's bound is exclusive; a hit right at the end of the ray counts.
+        limit = float.IsPositiveInfinity(maxDistance) ? maxDistance : MathF.BitIncrement(maxDistance);
+        return true;
+    }
+
+    private bool RayPostFilter(DynamicTree.RayCastResult result)
+    {
+        // Jitter reports a ray that starts inside a shape with a zero normal.
+        if (result.Normal == JVector.Zero) return false;
+        if (!collectingHits) return true;
+        var owner = ((IColliderShape)result.Entity!).Owner;
+        rayHits.Add(new RaycastHit(rayOrigin + rayDirection * result.Lambda, result.Normal.ToNumerics(), result.Lambda, owner));
+        // Turned down, so the walk goes on along the whole ray.
+        return false;
+    }
+}
