@@ -31,6 +31,7 @@ public static class GameWorld
         library.Types.RegisterAssemblyOf<Game>();
         if (contentDirectory != null) library.Directory = contentDirectory;
         SkinClips.RegisterMissing(rt.Assets);
+        GameSprites.Register(rt.Assets);
         library.LoadTemplates();
         library.UseAsSceneSource();
     }
@@ -42,5 +43,6 @@ public static class GameWorld
         Skin.skin = null!;
         AudioManager.instance = null!;
         Util.Progress.Reset();
+        UICanvas.setLevels = false;
     }
 }
