@@ -1,5 +1,6 @@
 using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
 
 namespace PawPeaks.Game;
 
@@ -31,6 +32,8 @@ public static class GameWorld
         library.Types.RegisterAssemblyOf<Game>();
         if (contentDirectory != null) library.Directory = contentDirectory;
         SkinClips.RegisterMissing(rt.Assets);
+        // Templates name built-in meshes.
+        StandardMeshes.Register(rt.Assets);
         GameSprites.Register(rt.Assets);
         library.LoadTemplates();
         library.UseAsSceneSource();
