@@ -4,9 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Physics;
-using PawPeaks.Engine.Scenes;
 using NVector3 = System.Numerics.Vector3;
 
 namespace PawPeaks.Bench.Physics;
@@ -30,9 +28,8 @@ public class PhysicsStepBench
     private long rawStep;
 
     // ---- our layer ----
-    private Runtime runtime = null!;
     private PhysicsWorld physics = null!;
-    private readonly Transform[] platforms = new Transform[LevelScene.Platforms];
+    private OurLevel level = null!;
     private Rigidbody sphere = null!;
     private TriggerCounter counter = null!;
     private long ourStep;
@@ -94,7 +91,7 @@ public class PhysicsStepBench
     public void OurLayer()
     {
         ourStep++;
-        for (var i = 0; i < platforms.Length; i++) platforms[i].Position = LevelScene.Platform(i, ourStep);
+        level.MovePlatforms(ourStep);
         sphere.velocity = LevelScene.SphereVelocity(sphere.position, sphere.velocity.Y);
         physics.PhysicsStep(LevelScene.Step);
     }
@@ -147,39 +144,10 @@ public class PhysicsStepBench
 
     private void SetUpOurs()
     {
-        runtime = new Runtime();
-        physics = runtime.GetService<PhysicsWorld>();
-        var roots = new List<SceneObject>();
-        for (var i = 0; i < LevelScene.Columns * LevelScene.Rows; i++)
-            roots.Add(Box("Block", LevelScene.Block(i), LevelScene.BlockSize, trigger: false));
-        for (var i = 0; i < LevelScene.Triggers; i++)
-            roots.Add(Box("Coin", LevelScene.Trigger(i), LevelScene.TriggerSize, trigger: true));
-        for (var i = 0; i < LevelScene.Platforms; i++)
-        {
-            var o = Box("Elevator", LevelScene.Platform(i, 0), LevelScene.PlatformSize, trigger: false);
-            o.AddComponent<Rigidbody>().isKinematic = true;
-            platforms[i] = o.Transform;
-            roots.Add(o);
-        }
-        var ball = new SceneObject("Player");
-        ball.Transform.Position = LevelScene.SphereStart;
-        ball.AddComponent<SphereCollider>().radius = LevelScene.SphereRadius;
-        sphere = ball.AddComponent<Rigidbody>();
-        counter = ball.AddComponent<TriggerCounter>();
-        sphere.freezeRotation = true;
-        sphere.angularDrag = 0f;
-        roots.Add(ball);
-        runtime.SpawnAll(roots);
-    }
-
-    private static SceneObject Box(string name, NVector3 position, NVector3 size, bool trigger)
-    {
-        var o = new SceneObject(name) { Tag = name };
-        o.Transform.Position = position;
-        var box = o.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = trigger;
-        return o;
+        level = new OurLevel();
+        physics = level.Physics;
+        sphere = level.Sphere;
+        counter = level.Counter;
     }
 
     private static NVector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
