@@ -79,6 +79,21 @@ public sealed class SmokeTests : IDisposable
         Assert.Contains("OpenGL", lines[0]);
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_said_in_one_line_with_exit_code_1()
+    {
+        if (!DisplayProbe.HasDisplay(out var problem)) Assert.Fail($"This test needs a display ({problem}).");
+        Directory.CreateDirectory(folder);
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the screenshot's folder should be");
+        var run = Executable.Run(TimeSpan.FromSeconds(60), null,
+            "--showcase", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(folder, "data"), "--mute");
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("could not be saved", lines[0]);
+    }
+
     private static float ScreenX(Matrix4x4 viewProjection, Vector3 p)
     {
         RenderMath.WorldToScreen(viewProjection, p, Width, Height, out var s);
