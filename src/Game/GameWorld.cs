@@ -1,5 +1,7 @@
 using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game;
 
@@ -28,6 +30,9 @@ public static class GameWorld
         runtime = rt;
         ResetStatics();
         SkinClips.RegisterMissing(rt.Assets);
+        // Content names sprites and built-in meshes: they must be known before the templates load.
+        UIAssets.Register(rt.Assets, replace: false);
+        StandardMeshes.Register(rt.Assets);
         ContentLibrary.Load(rt, contentDirectory, typeof(Game).Assembly);
     }
 
