@@ -71,38 +71,52 @@ public sealed class Water : Component
             var t = Waters[i].Transform;
             var p = t.LocalPosition;
             if (speed > 0f && p.X > rightPosition + waterWidth * 0.5f)
-                t.LocalPosition = new Vector3(LeftMostX() - waterWidth, p.Y, 0f);
+                t.LocalPosition = new Vector3(LeftOfRow(), p.Y, 0f);
             else if (speed <= 0f && p.X < leftPosition - waterWidth * 0.5f)
-                t.LocalPosition = new Vector3(RightMostX() + waterWidth, p.Y, 0f);
+                t.LocalPosition = new Vector3(RightOfRow(), p.Y, 0f);
         }
     }
 
-    /// <summary>The smallest x among the tiles still left of the right edge (the first of equals wins).</summary>
-    private float LeftMostX()
+    /// <summary>Just left of the tile with the smallest x among those still left of the right edge (of equals, the first).</summary>
+    private float LeftOfRow()
     {
-        var found = false;
-        var best = 0f;
-        for (var j = 0; j < Waters.Length; j++)
-        {
-            var x = Waters[j].Transform.LocalPosition.X;
-            if (x < rightPosition && (!found || x < best)) { best = x; found = true; }
-        }
-        // Only a frame long enough to carry the whole row past the edge leaves none: the row then starts again
-        // from the edge, and the tiles that wrap after this one line up behind it.
-        return found ? best : rightPosition;
+        if (Smallest(rightPosition, false, out var x)) return x - waterWidth;
+        // Only a frame long enough to carry the whole row past the edge leaves none: the row then forms again
+        // leftwards from half a tile past the right edge, each tile that wraps after this one lining up to its left.
+        return Smallest(rightPosition + waterWidth * 0.5f, true, out x) ? x - waterWidth : rightPosition + waterWidth * 0.5f;
     }
 
-    /// <summary>The largest x among the tiles still right of the left edge (the first of equals wins).</summary>
-    private float RightMostX()
+    /// <summary>Just right of the tile with the largest x among those still right of the left edge; see <see cref="LeftOfRow"/>.</summary>
+    private float RightOfRow()
+    {
+        if (Largest(leftPosition, false, out var x)) return x + waterWidth;
+        return Largest(leftPosition - waterWidth * 0.5f, true, out x) ? x + waterWidth : leftPosition - waterWidth * 0.5f;
+    }
+
+    /// <summary>The smallest tile x below <paramref name="limit"/> (or at it, when <paramref name="atLimit"/>); a later tile wins only when strictly smaller.</summary>
+    private bool Smallest(float limit, bool atLimit, out float best)
     {
         var found = false;
-        var best = 0f;
+        best = 0f;
         for (var j = 0; j < Waters.Length; j++)
         {
             var x = Waters[j].Transform.LocalPosition.X;
-            if (x > leftPosition && (!found || x > best)) { best = x; found = true; }
+            if ((x < limit || (atLimit && x == limit)) && (!found || x < best)) { best = x; found = true; }
         }
-        return found ? best : leftPosition;
+        return found;
+    }
+
+    /// <summary>The largest tile x above <paramref name="limit"/> (or at it, when <paramref name="atLimit"/>); a later tile wins only when strictly larger.</summary>
+    private bool Largest(float limit, bool atLimit, out float best)
+    {
+        var found = false;
+        best = 0f;
+        for (var j = 0; j < Waters.Length; j++)
+        {
+            var x = Waters[j].Transform.LocalPosition.X;
+            if ((x > limit || (atLimit && x == limit)) && (!found || x > best)) { best = x; found = true; }
+        }
+        return found;
     }
 
     /// <summary>The width of the tile template's rectangle, read off a copy that never comes alive.</summary>
