@@ -141,7 +141,7 @@ public class WaterTests
 
     public static TheoryData<string, string?> NoRows => new()
     {
-        // why there is no row, the canvas's name, the tile template
+        // why there is no row, the tile template to use (null: the canvas is not named "UICanvas")
         { "no object named UICanvas (one tagged so is not enough)", null },
         { "no tile template", "none" },
         { "a tile template without a rectangle", "Bare" },
