@@ -11,20 +11,20 @@ namespace PawPeaks.Bench.Rendering;
 /// Frame-time probe (<c>PawPeaks.Bench render-probe</c>, under a display such as xvfb-run): draws the same
 /// 1,000-primitive scene with a moving camera through our whole frame (runtime, render list, our renderer) and
 /// through plain raylib calls (the same meshes and shader, matrices worked out beforehand, BeginMode3D and
-/// DrawMesh), in alternating blocks in one window, and prints frame times, their ratio and the bytes our frame
+/// DrawMesh), frame by frame in turn in one window, and prints frame times, their ratio and the bytes our frame
 /// allocates once warm.
 /// </summary>
 internal static class RenderProbe
 {
     private static int Width = 1280, Height = 720;
 
-    /// <summary>Options: --blocks N, --frames N (per block and side), --width W, --height H.</summary>
+    /// <summary>Options: --frames N measured per side (600), --warmup N (120), --width W, --height H (1280x720).</summary>
     public static int Run(string[] args)
     {
         Width = ArgValue(args, "--width", 1280);
         Height = ArgValue(args, "--height", 720);
-        var blocks = ArgValue(args, "--blocks", 6);
-        var framesPerBlock = ArgValue(args, "--frames", 120);
+        var total = ArgValue(args, "--frames", 600);
+        var warmup = ArgValue(args, "--warmup", 120);
         if (!DisplayProbe.HasDisplay(out var problem))
         {
             Console.Error.WriteLine($"render-probe: {problem}.");
@@ -62,27 +62,27 @@ internal static class RenderProbe
 
         // Warm up both (uploads, JIT, driver caches).
         world.Culling = false;
-        for (var i = 0; i < framesPerBlock; i++) Ours();
-        for (var i = 0; i < framesPerBlock; i++) Plain();
+        for (var i = 0; i < warmup; i++) Ours();
+        for (var i = 0; i < warmup; i++) Plain();
 
         // Room for every time up front, so that the lists never grow while frames are counted.
-        var ours = new List<double>(blocks * framesPerBlock);
-        var oursCulled = new List<double>(blocks * framesPerBlock);
-        var baseline = new List<double>(blocks * framesPerBlock);
+        var ours = new List<double>(total);
+        var oursCulled = new List<double>(total);
+        var baseline = new List<double>(total);
         long allocated = 0;
-        var measuredOurs = 0;
         var gcBefore = GC.CollectionCount(0);
-        for (var b = 0; b < blocks; b++)
+        // Frame by frame in turn, so that both sides meet the same load on a shared machine.
+        for (var i = 0; i < total; i++)
         {
             world.Culling = false;
-            allocated += Measure(Ours, framesPerBlock, ours, countAllocations: true);
-            measuredOurs += framesPerBlock;
-            Measure(Plain, framesPerBlock, baseline, countAllocations: false);
+            allocated += Time(Ours, ours);
+            Time(Plain, baseline);
             world.Culling = true;
-            allocated += Measure(Ours, framesPerBlock, oursCulled, countAllocations: true);
-            measuredOurs += framesPerBlock;
+            allocated += Time(Ours, oursCulled);
         }
+        var measuredOurs = 2 * total;
         var gcDuring = GC.CollectionCount(0) - gcBefore;
+        var pairRatios = ours.Zip(baseline, (o, p) => o / p).Order().ToArray();
 
         // The CPU side alone: building the render list for the whole scene.
         world.Culling = false;
@@ -91,6 +91,12 @@ internal static class RenderProbe
         for (var i = 0; i < builds; i++) world.BuildFrame(Width, Height, 0.5f);
         var buildMicros = sw.Elapsed.TotalMilliseconds * 1000 / builds;
         var drawn = world.BuildFrame(Width, Height, 0.5f).Count;
+        // And the rest of our frame without the drawing: the runtime's own frame and the input poll.
+        runtime.Renderer = null;
+        sw.Restart();
+        for (var i = 0; i < builds; i++) { input.Poll(runtime.Input); runtime.Frame(1f / 60f); }
+        var frameMicros = sw.Elapsed.TotalMilliseconds * 1000 / builds;
+        runtime.Renderer = renderer;
         world.Culling = true;
         var kept = world.BuildFrame(Width, Height, 0.5f).Count;
 
@@ -100,27 +106,26 @@ internal static class RenderProbe
         Raylib.CloseWindow();
 
         var triangles = scene.Renderers.Sum(r => (long)r.mesh!.TriangleCount);
-        Console.WriteLine($"render-probe: {ProbeScene.Count} primitives ({triangles:N0} triangles), {Width}x{Height}, MSAA 4x, {blocks} blocks of {framesPerBlock} frames per side");
+        Console.WriteLine($"render-probe: {ProbeScene.Count} primitives ({triangles:N0} triangles), {Width}x{Height}, MSAA 4x, {total} frames per side after {warmup} to warm up");
         Report("plain raylib", baseline, null);
         Report("ours, no culling", ours, Mean(baseline));
         Report("ours, culling", oursCulled, Mean(baseline));
-        Console.WriteLine($"ratio ours/plain (same draws, mean frame): {Mean(ours) / Mean(baseline):0.000}");
+        Console.WriteLine($"ratio ours/plain (same draws): {Mean(ours) / Mean(baseline):0.000} of the mean frames, {pairRatios[pairRatios.Length / 2]:0.000} median of frame pairs");
         Console.WriteLine($"allocated by our frame once warm: {(double)allocated / measuredOurs:0.##} bytes/frame over {measuredOurs} frames; gen-0 collections during the runs: {gcDuring}");
-        Console.WriteLine($"render list for {drawn} meshes: {buildMicros:0.0} us per frame on the CPU; culling keeps {kept} of them on the sample frame");
+        Console.WriteLine($"on the CPU: render list for {drawn} meshes {buildMicros:0.0} us, runtime frame and input without drawing {frameMicros:0.0} us; culling keeps {kept} meshes on the sample frame");
         return 0;
     }
 
-    private static long Measure(Action frame, int frames, List<double> times, bool countAllocations)
+    /// <summary>Runs one frame, adds its time in ms, and returns the bytes it allocated.</summary>
+    private static long Time(Action frame, List<double> times)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        var after = GC.GetAllocatedBytesForCurrentThread();
-        return countAllocations ? after - before : 0;
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        times.Add(elapsed);
+        return bytes;
     }
 
     private static void Report(string name, List<double> ms, double? baseline)
