@@ -25,9 +25,23 @@ public sealed class BackdropScreenshotTests
         {
             using var shot = new Shot(width, height);
             shot.Host.RunSeconds(2.5f);
-            shot.Save($"backdrop-{width}x{height}.png");
+            var picture = shot.Save($"backdrop-{width}x{height}.png");
+
+            // What the picture can answer: the sky along the top (where no cloud happens to be), water along the
+            // bottom, green hills and white clouds somewhere, and far more than a few flat colours.
+            var top = Enumerable.Range(0, width).Count(x => Picture.Close(Sky, picture.Rgb(x, 1), 0.03f));
+            Assert.True(top > width / 3, $"{width}x{height}: only {top} sky pixels along the top");
+            var bottom = Enumerable.Range(0, width).Count(x => IsWater(picture.Rgb(x, height - 2)));
+            Assert.True(bottom == width, $"{width}x{height}: {width - bottom} pixels along the bottom are not water");
+            Assert.True(picture.Where(IsGrass).count > width * height / 100, "no hills");
+            Assert.True(picture.Where(c => c.X > 0.93f && c.Y > 0.95f && c.Z > 0.96f).count > width * height / 100, "no clouds");
+            Assert.True(picture.DistinctColors() > 1000, $"only {picture.DistinctColors()} colours");
         }
     }
+
+    private static readonly System.Numerics.Vector3 Sky = new(0x6F / 255f, 0xC6 / 255f, 0xF7 / 255f);
+    private static bool IsWater(System.Numerics.Vector3 c) => c.Z > 0.6f && c.Z > c.X + 0.3f;
+    private static bool IsGrass(System.Numerics.Vector3 c) => c.Y > 0.55f && c.Y > c.X + 0.15f && c.Y > c.Z + 0.2f;
 
     /// <summary>The lower half of the window at four moments a quarter second apart, stacked, to show the motion.</summary>
     [Fact]
@@ -37,13 +51,24 @@ public sealed class BackdropScreenshotTests
         using var shot = new Shot(width, height);
         shot.Host.RunSeconds(2f);
         var strip = Raylib.GenImageColor(width, band * 4, Color.Black);
+        Picture? previous = null;
         try
         {
             for (var i = 0; i < 4; i++)
             {
                 if (i > 0) shot.Host.RunSeconds(0.25f);
                 var name = $"backdrop-motion-{i}.png";
-                shot.Save(name);
+                var picture = shot.Save(name);
+                if (previous != null)
+                {
+                    // The seas' top edges (rows 560 to 650) rise and fall, and the water strip (from row 640) scrolls.
+                    var moved = 0;
+                    for (var y = 560; y < height; y++)
+                        for (var x = 0; x < width; x++)
+                            if (!Picture.Close(previous.Rgb(x, y), picture.Rgb(x, y), 0.02f)) moved++;
+                    Assert.True(moved > 2000, $"moment {i}: only {moved} pixels of the sea changed");
+                }
+                previous = picture;
                 var frame = Raylib.LoadImage(Path.Combine(Folder, name));
                 Raylib.ImageDraw(ref strip, frame, new Rectangle(0, top, width, band), new Rectangle(0, band * i, width, band), Color.White);
                 Raylib.UnloadImage(frame);
