@@ -9,16 +9,16 @@ using PawPeaks.Game.Tests.Doubles;
 namespace PawPeaks.Game.Tests;
 
 /// <summary>
-/// The game booted on a headless host with its real content, a recording audio backend and the stand-ins of
-/// test-templates.json. Scene 0 is a menu with the menu controller's part; every other index is the bare level
-/// scene with <see cref="LevelExtras"/> beside it and <see cref="Arrange"/> applied before it spawns.
+/// The game booted on a headless host with its real content (registry, user-interface root, Dog) and a recording
+/// audio backend; the root and the Dog carry a probe that notes their creation. Scene 0 is a menu with the menu
+/// controller's part; every other index is the bare level scene, its camera with the follow camera, with
+/// <see cref="LevelExtras"/> beside it and <see cref="Arrange"/> applied before it spawns.
 /// </summary>
 internal sealed class FlowWorld
 {
     public const string MenuScene = """[ { "name": "Menu", "components": { "TestMenu": {} } } ]""";
 
     private static readonly string BareLevel = ReadTestContent("bare-level.json");
-    private static readonly string TestTemplates = ReadTestContent("test-templates.json");
 
     public FlowWorld(IKeyValueStore? store = null, bool dev = false, float frameTime = 1f / 60f)
     {
@@ -27,15 +27,23 @@ internal sealed class FlowWorld
         Runtime.Store = store ?? new MemoryStore();
         Runtime.DeveloperMode = dev;
         Journal.Clear();
-        TestCanvas.levelsFlag = false;
-        TestJoystick.inputVector = Vector3.Zero;
+        UICanvas.setLevels = false;
+        JoystickController.inputVector = Vector3.Zero;
 
         ContentLibrary.For(Runtime).Types.RegisterAssemblyOf<FlowWorld>();
         GameWorld.Boot(Runtime);
-        ContentLoader.LoadObjects(Runtime, TestTemplates, "test-templates.json");
-        // The registry the bootstrap copies is the game's own, with the stand-in player as its Dog.
-        var testSkin = Runtime.Templates.Get("TestSkin");
-        Runtime.Templates.Add(new CodeTemplate("Skin", testSkin.Build));
+        var canvas = Runtime.Templates.Get("UICanvas");
+        Runtime.Templates.Add(new CodeTemplate("UICanvas", () => Probed(canvas)));
+        // The registry the bootstrap copies is the game's own; its Dog notes its creation.
+        var skin = Runtime.Templates.Get("Skin");
+        Runtime.Templates.Add(new CodeTemplate("Skin", () =>
+        {
+            var registry = skin.Build();
+            var component = registry.GetComponent<Skin>()!;
+            var dog = component.Dog!;
+            component.Dog = new CodeTemplate("Dog", () => Probed(dog));
+            return registry;
+        }));
         Runtime.SceneSource = BuildScene;
     }
 
@@ -50,8 +58,10 @@ internal sealed class FlowWorld
     public Action<int, IReadOnlyList<SceneObject>>? Arrange { get; set; }
 
     public Game Game => Runtime.FindWithTag("MainCamera")!.GetComponent<Game>()!;
-    public TestCanvas Canvas => Runtime.FindWithTag("UICanvas")!.GetComponent<TestCanvas>()!;
+    public UICanvas Canvas => Runtime.FindWithTag("UICanvas")!.GetComponent<UICanvas>()!;
     public SceneObject Player => Runtime.FindWithTag("Player")!;
+    public PlayerMovement Movement => Player.GetComponent<PlayerMovement>()!;
+    public CameraMovement Camera => Runtime.FindWithTag("MainCamera")!.GetComponent<CameraMovement>()!;
     public double Now => Runtime.Time.TimeAsDouble;
 
     /// <summary>Loads a scene the way the game does (asked for, then loaded at the start of a frame) and runs that frame.</summary>
@@ -74,9 +84,16 @@ internal sealed class FlowWorld
         if (index == 0) return ContentLoader.LoadObjects(runtime, MenuScene, "menu.json");
         var roots = new List<SceneObject>(ContentLoader.LoadObjects(runtime, BareLevel, "bare-level.json"));
         roots.AddRange(ContentLoader.LoadObjects(runtime, LevelExtras, "extras.json"));
-        roots.First(r => r.Tag == "MainCamera").AddComponent<TestCamera>();
+        roots.First(r => r.Tag == "MainCamera").AddComponent<CameraMovement>();
         Arrange?.Invoke(index, roots);
         return roots;
+    }
+
+    private static SceneObject Probed(Template template)
+    {
+        var copy = template.Build();
+        copy.AddComponent<CreationProbe>();
+        return copy;
     }
 
     private static string ReadTestContent(string file) =>

@@ -50,21 +50,21 @@ public sealed class AudioManager : Component
         if (Input.GetKeyDown(Key.M))
         {
             var ui = FindCanvas();
-            if (ui != null) StartCoroutine(ui.TextSuccess(SuccessText, 0.15f));
+            if (ui != null) StartCoroutine(ui.messages.TextSuccess(SuccessText, 0.15f));
         }
         if (Input.GetKeyDown(Key.T))
         {
             var ui = FindCanvas();
             if (ui != null)
             {
-                ui.ControlsPanel.SetActive(true);
-                ui.DisableJump();
+                ui.inProgress.tutorial.Controls.SetActive(true);
+                ui.inProgress.DisableJump();
             }
         }
-        if (Input.GetKeyDown(Key.S)) FindCanvas()?.MainGoalPanel.SetActive(true);
+        if (Input.GetKeyDown(Key.S)) FindCanvas()?.inProgress.tutorial.MainGoal.SetActive(true);
     }
 
-    private IUICanvas? FindCanvas() => Runtime.FindWithTag("UICanvas")?.GetComponent<IUICanvas>();
+    private UICanvas? FindCanvas() => Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
 
     /// <summary>
     /// Plays a registry clip once on the sound source. The coin sound plays at the full volume factor at most once per

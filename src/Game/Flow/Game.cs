@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PawPeaks.Engine.Input;
 using PawPeaks.Engine.Scenes;
@@ -16,7 +17,7 @@ public sealed class Game : Component
     public static GameState gameState = null!;
 
     /// <summary>The user-interface root, looked up before the first frame.</summary>
-    public IUICanvas? UI;
+    public UICanvas? UI;
 
     // Carried as level data; nothing reads them.
     public int level;
@@ -42,8 +43,8 @@ public sealed class Game : Component
 
     protected override void Start()
     {
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<IUICanvas>();
-        if (UI != null) UI.setLevels = true;
+        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
+        UICanvas.setLevels = true;
         maxCoinsCount = Runtime.FindAllWithTag("Coins").Count;
         var spawn = Runtime.FindWithTag("Respawn");
         if (spawn != null) checkpoint = spawn.Transform.Position;
@@ -65,7 +66,11 @@ public sealed class Game : Component
     public void GetCoin()
     {
         coins++;
-        UI?.ShowCoins(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), (float)coins / maxCoinsCount);
+        if (UI == null) return;
+        var text = UI.inProgress.text_Coins;
+        if (text != null) text.text = coins.ToString(CultureInfo.InvariantCulture);
+        var bar = UI.inProgress.slider_coins;
+        if (bar != null) bar.value = (float)coins / maxCoinsCount;
     }
 
     public void PauseAllObjects()
@@ -92,14 +97,17 @@ public sealed class Game : Component
         }
         var player = Runtime.FindWithTag("Player");
         if (player != null) player.Transform.Position = checkpoint;
-        GetComponent<ICameraMovement>()?.SetCamera();
-        var movement = player?.GetComponent<IPlayerMovement>();
-        movement?.SetMoving();
-        movement?.ResetDuck();
+        GetComponent<CameraMovement>()?.SetCamera();
+        var movement = player?.GetComponent<PlayerMovement>();
+        if (movement != null)
+        {
+            movement.playerState = PlayerMovement.PlayerState.moving;
+            movement.ResetDuck();
+        }
         if (UI != null)
         {
-            UI.ClosePanel(UI.FailedPanel);
-            UI.InProgressPanel.SetActive(true);
+            UI.ClosePanel(UI.failed.Panel);
+            UI.inProgress.Panel?.SetActive(true);
         }
         gameState.StartState(GameState.State.InProgress);
     }

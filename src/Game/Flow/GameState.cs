@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace PawPeaks.Game;
 
 /// <summary>
@@ -43,13 +45,13 @@ public sealed class GameState
         }
     }
 
-    private static IPlayerMovement? Player => GameWorld.Runtime.FindWithTag("Player")?.GetComponent<IPlayerMovement>();
+    private static PlayerMovement? Player => GameWorld.Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
 
     private void SceneStarting()
     {
         var runtime = GameWorld.Runtime;
         game = runtime.FindWithTag("MainCamera")?.GetComponent<Game>()!;
-        foreach (var joystick in runtime.FindObjectsOfType<IJoystickInput>(includeInactive: true)) joystick.ResetInputVector();
+        JoystickController.inputVector = Vector3.Zero;
         Util.InstantiatePlayer();
         // The tutorial level waits until its main-goal hint is closed.
         if (Util.GetLevel() != 1) StartState(State.InProgress);
@@ -69,8 +71,8 @@ public sealed class GameState
         var ui = game?.UI;
         if (ui != null)
         {
-            ui.ChangePanel(ui.WonPanel);
-            game!.StartCoroutine(ui.Tally(game.stars, game.coins));
+            ui.ChangePanel(ui.won.Panel);
+            game!.StartCoroutine(ui.won.Tally(game.stars, game.coins));
         }
         AudioManager.instance?.MusicAudio?.Stop();
         game?.SaveLevel();
@@ -80,7 +82,7 @@ public sealed class GameState
     {
         game?.PauseAllObjects();
         var ui = game?.UI;
-        ui?.ChangePanel(ui.FailedPanel);
+        ui?.ChangePanel(ui.failed.Panel);
         var audio = AudioManager.instance;
         audio?.PlaySound(Skin.skin?.sfx_level_failed);
         // A pause of the level, not of the player's music switch: the retry starts the music again.

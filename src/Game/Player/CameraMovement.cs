@@ -10,11 +10,11 @@ namespace PawPeaks.Game;
 /// while the level is not in play and once the player has fallen out of the level.
 /// </summary>
 [ExecutionOrder(-40)]
-public sealed class CameraMovement : Component, ICameraMovement
+public sealed class CameraMovement : Component
 {
     /// <summary>Background colour per level group: levels 1-3, 4-6, 7-9 and 10 on.</summary>
     public Vector4[] BackGroundColor = [];
-    public IUICanvas? UI;
+    public UICanvas? UI;
     public PlayerMovement? playerMovement;
     public Transform? player;
     public float smooth;
@@ -30,7 +30,7 @@ public sealed class CameraMovement : Component, ICameraMovement
         relCameraPos = new Vector3(-1.5f, 4.6f, -3.6f);
         smooth = 5f;
         SetCamera();
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<IUICanvas>();
+        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
     }
 
     protected override void FixedUpdate()

@@ -10,7 +10,7 @@ namespace PawPeaks.Game;
 /// there; dragging publishes the stick's deflection in <see cref="inputVector"/> (x right, z up, at most 1.5), and a
 /// finger that drags beyond reach pulls the base after it. Released, the base glides back and shows fully again.
 /// </summary>
-public sealed class JoystickController : Component, IStateable, IJoystickInput,
+public sealed class JoystickController : Component, IStateable,
     IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>The stick's deflection, shared by the whole game: (0, 0, 0) at rest, never longer than 1.5.</summary>
@@ -157,8 +157,6 @@ public sealed class JoystickController : Component, IStateable, IJoystickInput,
         touched = false;
         outOfJoystick = false;
     }
-
-    void IJoystickInput.ResetInputVector() => inputVector = Vector3.Zero;
 
     // ---- helpers ----
 

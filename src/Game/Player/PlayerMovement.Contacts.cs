@@ -110,7 +110,7 @@ public sealed partial class PlayerMovement
 
     private void ShowKeyIcon(bool shown)
     {
-        var icon = Display?.imageKeys;
+        var icon = game?.UI?.inProgress.imageKeys;
         if (icon != null) icon.Enabled = shown;
     }
 

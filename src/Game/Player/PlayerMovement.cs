@@ -13,7 +13,7 @@ namespace PawPeaks.Game;
 /// Runs after the level controller and before the camera.
 /// </summary>
 [ExecutionOrder(-50)]
-public sealed partial class PlayerMovement : Component, IPlayerMovement
+public sealed partial class PlayerMovement : Component
 {
     public enum PlayerState
     {
@@ -65,7 +65,6 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
     private string idleClip = "", idle2Clip = "", walkClip = "", runClip = "", jumpUpClip = "", fallClip = "",
         rollingClip = "", successClip = "", failureClip = "";
 
-    private IPlayerDisplay? Display => game?.UI as IPlayerDisplay;
     private static bool InPlay => Game.gameState?.state == GameState.State.InProgress;
 
     // ---- call moments ----
@@ -201,9 +200,12 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
                 if (fall != null) fall.speed = 2f;
             }
             else rb.AddForce(new Vector3(0f, 10f, 0f));
-            var display = Display;
-            display?.Duck?.SetActive(true);
-            if (display?.sDuck != null) display.sDuck.value = flyTimer;
+            var ui = game?.UI;
+            if (ui != null)
+            {
+                ui.inProgress.Duck?.SetActive(true);
+                if (ui.inProgress.sDuck != null) ui.inProgress.sDuck.value = flyTimer;
+            }
             return;
         }
         ResetDuck();
@@ -236,15 +238,12 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
     public void ResetDuck()
     {
         EnsureClipNames();
-        Display?.Duck?.SetActive(false);
+        game?.UI?.inProgress.Duck?.SetActive(false);
         Physics.gravity = NormalGravity;
         var fall = anim?.GetState(fallClip);
         if (fall != null) fall.speed = 1f;
         flyTimer = 0f;
     }
-
-    /// <summary>The retry from a checkpoint puts the player back into normal control.</summary>
-    void IPlayerMovement.SetMoving() => playerState = PlayerState.moving;
 
     /// <summary>
     /// Steering: the horizontal joystick vector walks (above 0.15) or runs (0.45 and up) by a move-to of the body,

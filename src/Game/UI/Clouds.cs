@@ -14,7 +14,7 @@ public sealed partial class Clouds : Component
     /// <summary>Looked up by name, not tag: the menu's root is the one that carries this name.</summary>
     public const string CanvasName = "UICanvas";
 
-    public IUICanvas? canvas;
+    public UICanvas? canvas;
     public float rightEdge;
     public float leftEdge;
     public float bottomEdge;
@@ -27,7 +27,7 @@ public sealed partial class Clouds : Component
     {
         var root = Runtime.Find(CanvasName);
         if (root == null) return;
-        canvas = root.GetComponent<IUICanvas>();
+        canvas = root.GetComponent<UICanvas>();
         var size = root.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
         rightEdge = size.X * 0.5f;
         leftEdge = size.X * -0.5f;

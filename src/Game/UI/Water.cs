@@ -11,7 +11,7 @@ namespace PawPeaks.Game;
 /// </summary>
 public sealed class Water : Component
 {
-    public IUICanvas? canvas;
+    public UICanvas? canvas;
     /// <summary>UI units per second; positive scrolls right.</summary>
     public float speed = 20f;
     /// <summary>Height of the tiles' pivots above the canvas's bottom edge.</summary>
@@ -31,7 +31,7 @@ public sealed class Water : Component
     {
         var root = Runtime.Find(Clouds.CanvasName);
         if (root == null) return;
-        canvas = root.GetComponent<IUICanvas>();
+        canvas = root.GetComponent<UICanvas>();
         var size = root.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
         canvasWidth = size.X;
         canvasHeight = size.Y;

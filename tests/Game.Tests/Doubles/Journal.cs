@@ -1,6 +1,6 @@
 namespace PawPeaks.Game.Tests.Doubles;
 
-/// <summary>What the stand-ins were asked to do, in order, across objects.</summary>
+/// <summary>What the test doubles noted, in order, across objects.</summary>
 public static class Journal
 {
     public static List<string> Lines { get; } = new();

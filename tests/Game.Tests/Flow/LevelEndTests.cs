@@ -1,6 +1,5 @@
 using System.Numerics;
 using PawPeaks.Engine.Audio;
-using PawPeaks.Game.Tests.Doubles;
 
 namespace PawPeaks.Game.Tests.Flow;
 
@@ -24,7 +23,8 @@ public class LevelEndTests
         // 0.25 s of 1/60 s frames: the countdown reaches 0 in frame 15 (16 if the float sum falls just short).
         Assert.InRange(frames, 15, 16);
         Assert.Equal(GameState.State.Won, Game.gameState.state);
-        Assert.Single(world.Canvas.tallies);
+        // The tally has begun: its first step plays the win sound.
+        Assert.Single(world.ShotVolumes("level_won"));
     }
 
     [Fact]
@@ -39,8 +39,8 @@ public class LevelEndTests
         world.Host.RunSeconds(2);
 
         Assert.Equal(GameState.State.Paused, Game.gameState.state);
-        Assert.Empty(world.Canvas.tallies);
-        Assert.Empty(Journal.Of("ChangePanel"));
+        Assert.Empty(world.ShotVolumes("level_won"));
+        Assert.False(world.Canvas.won.Panel.ActiveSelf);
         Assert.False(world.Runtime.Store.HasKey("3"));
     }
 
@@ -49,23 +49,29 @@ public class LevelEndTests
     {
         var world = new FlowWorld { LevelExtras = FourCoins };
         world.Load(4);
-        world.Canvas.InProgressPanel.SetActive(true);
         world.Host.RunSeconds(2.5f);
+        var canvas = world.Canvas;
+        Assert.True(canvas.inProgress.Panel.ActiveSelf);
         var game = world.Game;
         game.GetCoin();
         game.GetCoin();
         game.GetCoin();
         game.stars = 2;
+        var buttons = world.ShotVolumes("button").Count;
 
         Game.gameState.StartState(GameState.State.Won);
 
-        Assert.Equal(["ChangePanel Won"], Journal.Of("ChangePanel"));
-        Assert.True(world.Canvas.WonPanel.ActiveSelf);
-        Assert.False(world.Canvas.InProgressPanel.ActiveSelf);
-        Assert.Equal([(2, 3)], world.Canvas.tallies);
+        Assert.Equal(buttons + 1, world.ShotVolumes("button").Count);
+        Assert.True(canvas.won.Panel.ActiveSelf);
+        Assert.False(canvas.inProgress.Panel.ActiveSelf);
         Assert.Equal(AudioEventKind.Stop, world.MusicEvents().Last().Kind);
         Assert.False(AudioManager.instance.musicIsPaused);
         Assert.Equal((2, 1, "clear"), (world.Runtime.Store.GetInt("stars4"), world.Runtime.Store.GetInt("5"), world.Runtime.Store.GetString("level4")));
+
+        // The tally runs with the level's stars and coins: two stars, then the count up to 3 of 4.
+        world.Host.RunSeconds(5);
+        Assert.Equal((1, 1, 0), (world.ShotVolumes("reward_star1").Count, world.ShotVolumes("reward_star2").Count, world.ShotVolumes("reward_star3").Count));
+        Assert.Equal(("3", 0.75f), (canvas.won.TextCoins.text, canvas.won.slider.value));
     }
 
     [Fact]
@@ -77,7 +83,8 @@ public class LevelEndTests
 
         Game.gameState.StartState(GameState.State.Failed);
 
-        Assert.Equal(["ChangePanel Failed"], Journal.Of("ChangePanel"));
+        Assert.True(world.Canvas.failed.Panel.ActiveSelf);
+        Assert.False(world.Canvas.inProgress.Panel.ActiveSelf);
         Assert.Equal([0.75f], world.ShotVolumes("level_failed"));
         Assert.True(world.Audio.IsPaused(SkinClips.BonusMusic));
         Assert.False(AudioManager.instance.musicIsPaused);
@@ -93,7 +100,7 @@ public class LevelEndTests
         world.Game.GetCoin();
 
         Assert.Equal(3, world.Game.coins);
-        Assert.Equal(("3", 0.75f), (world.Canvas.coinsText, world.Canvas.coinsValue));
+        Assert.Equal(("3", 0.75f), (world.Canvas.inProgress.text_Coins.text, world.Canvas.inProgress.slider_coins.value));
     }
 
     [Fact]
@@ -137,30 +144,39 @@ public class LevelEndTests
         game.stars = 1;
         game.hasKey = true;
         world.Player.Transform.Position = new Vector3(3, -6, 2);
+        var movement = world.Movement;
+        movement.playerState = PlayerMovement.PlayerState.failing;
+        movement.flyTimer = 3;
+        movement.Pause();
         Game.gameState.StartState(GameState.State.Failed);
-        Journal.Clear();
+        var buttons = world.ShotVolumes("button").Count;
 
         game.Respawn();
-        world.Host.Step();
 
         if (reloads)
         {
+            world.Host.Step();
             Assert.True(game.IsDestroyed);
             var again = world.Game;
             Assert.Equal((6, 0, 0, false), (world.Runtime.CurrentSceneIndex, again.coins, again.stars, again.hasKey));
             Assert.Equal(GameState.State.InProgress, Game.gameState.state);
             Assert.Same(again, Game.gameState.game);
-            Assert.Equal(new Vector3(0, 0.5f, 0), world.Player.Transform.Position);
+            // The new player, created at the spawn point, has had one frame of physics.
+            Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), world.Player.Transform.Position) < 0.05f);
             return;
         }
         Assert.Same(game, world.Game);
         Assert.Equal(checkpoint, world.Player.Transform.Position);
         Assert.Equal((2, 1, true), (game.coins, game.stars, game.hasKey));
-        Assert.Equal(["camera.SetCamera", "player.SetMoving", "player.ResetDuck", "ClosePanel Failed"],
-            Journal.Lines.Where(l => !l.EndsWith(".Resume", StringComparison.Ordinal)));
-        Assert.Contains("player.Resume", Journal.Lines);
-        Assert.False(world.Canvas.FailedPanel.ActiveSelf);
-        Assert.True(world.Canvas.InProgressPanel.ActiveSelf);
+        // The camera is put behind the player at once, the player is back in control with its flight ended and
+        // resumed, and the failed panel closed (with its button sound) under the in-level display.
+        var camera = world.Camera.Transform;
+        Assert.True(Vector3.Distance(checkpoint + new Vector3(-1.5f, 4.6f, -3.6f), camera.Position) < 1e-4f, camera.Position.ToString());
+        Assert.True(Vector3.Distance(Vector3.Normalize(checkpoint - camera.Position), camera.Forward) < 1e-4f);
+        Assert.Equal((PlayerMovement.PlayerState.moving, 0f, false), (movement.playerState, movement.flyTimer, movement.rb!.isKinematic));
+        Assert.Equal(buttons + 1, world.ShotVolumes("button").Count);
+        Assert.False(world.Canvas.failed.Panel.ActiveSelf);
+        Assert.True(world.Canvas.inProgress.Panel.ActiveSelf);
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
     }
 }

@@ -39,27 +39,32 @@ public class PauseRegistryTests
         var world = World();
         world.Load(2);
 
-        Assert.Equal(["A.Resume", "T1.Resume", "B.Resume", "player.Resume"], Calls());
+        Assert.Equal(["A.Resume", "T1.Resume", "B.Resume"], Calls());
+        Assert.False(world.Movement.rb!.isKinematic);
         Assert.Equal(["Spinner A", "Plain", "Twin", null, "Spinner B", "Late"], world.Game.stateableObjects.Select(o => o?.Name));
     }
 
     [Theory]
-    [InlineData(GameState.State.Paused, new[] { "A.Pause", "T1.Pause", "B.Pause", "Late.Pause", "player.Pause" })]
-    [InlineData(GameState.State.Won, new[] { "A.Pause", "T1.Pause", "B.Pause", "Late.Pause", "player.Pause" })]
+    // The player is paused (its body kinematic) by a pause and a win.
+    [InlineData(GameState.State.Paused, new[] { "A.Pause", "T1.Pause", "B.Pause", "Late.Pause" }, true)]
+    [InlineData(GameState.State.Won, new[] { "A.Pause", "T1.Pause", "B.Pause", "Late.Pause" }, true)]
     // The failing player pauses itself; the level does not.
-    [InlineData(GameState.State.Failed, new[] { "A.Pause", "T1.Pause", "B.Pause", "Late.Pause" })]
-    // Every entry into play resumes everything, paused or not.
-    [InlineData(GameState.State.InProgress, new[] { "A.Resume", "T1.Resume", "B.Resume", "Late.Resume", "player.Resume" })]
-    public void Entering_a_state_pauses_or_resumes_every_entry_in_list_order(GameState.State state, string[] expected)
+    [InlineData(GameState.State.Failed, new[] { "A.Pause", "T1.Pause", "B.Pause", "Late.Pause" }, false)]
+    // Every entry into play resumes everything, paused or not, the player included.
+    [InlineData(GameState.State.InProgress, new[] { "A.Resume", "T1.Resume", "B.Resume", "Late.Resume" }, false)]
+    public void Entering_a_state_pauses_or_resumes_every_entry_in_list_order(GameState.State state, string[] expected, bool playerPaused)
     {
         var world = World();
         world.Load(2);
         world.Host.Step();
         Journal.Clear();
+        // A paused player shows that entering play resumes it; a playing one that the state pauses it.
+        if (state == GameState.State.InProgress) world.Movement.Pause();
 
         Game.gameState.StartState(state);
 
         Assert.Equal(expected, Calls());
+        Assert.Equal(playerPaused, world.Movement.rb!.isKinematic);
     }
 
     [Fact]
@@ -73,10 +78,12 @@ public class PauseRegistryTests
         Game.gameState.StartState(GameState.State.Paused);
         world.Host.RunSeconds(1);
         Assert.True(world.Audio.IsPlaying(SkinClips.BonusMusic));
+        Assert.True(world.Movement.rb!.isKinematic);
         Journal.Clear();
         Game.gameState.StartState(GameState.State.InProgress);
 
-        Assert.Equal(["A.Resume", "T1.Resume", "B.Resume", "Late.Resume", "player.Resume"], Calls());
+        Assert.Equal(["A.Resume", "T1.Resume", "B.Resume", "Late.Resume"], Calls());
+        Assert.False(world.Movement.rb.isKinematic);
         world.Host.RunSeconds(3);
         Assert.Single(world.MusicEvents(), e => e.Kind == Engine.Audio.AudioEventKind.Play);
     }

@@ -80,7 +80,7 @@ public class ProgressStoreTests
         var store = new RecordingStore();
         var world = new FlowWorld(store);
         world.Load(2);
-        world.Canvas.levelCount = entries;
+        world.Canvas.levels.levels = world.Canvas.levels.levels[..entries];
         store.Writes.Clear();
 
         Util.UnlockAllLevels();

@@ -26,12 +26,11 @@ public class SceneStartTests
         Assert.Equal(
         [
             "PersistentRoot(Clone) created: registry Skin(Clone), audio PersistentRoot(Clone), UI root absent",
-            "canvas created: registry Skin(Clone), audio PersistentRoot(Clone)",
-            "player created: state SceneStarting, UI root present",
+            "UICanvas(Clone) created: registry Skin(Clone), audio PersistentRoot(Clone), UI root present",
+            "Dog(Clone) created: registry Skin(Clone), audio PersistentRoot(Clone), UI root present",
         ], Journal.Lines.Take(3));
         Assert.Equal(afterLoad, Game.gameState.state);
         Assert.Same(world.Game, Game.gameState.game);
-        Assert.Equal(afterLoad == GameState.State.InProgress, Journal.Lines.Contains("player.Resume"));
         Assert.Equal(afterLoad == GameState.State.InProgress, AudioManager.instance.MusicAudio!.isPlaying);
     }
 
@@ -40,17 +39,25 @@ public class SceneStartTests
     {
         var world = new FlowWorld();
         world.Load(1);
-        world.Host.RunSeconds(5);
+        // Past the loading screen, whose in-level display brings the joystick at rest.
+        world.Host.RunSeconds(1.5f);
+        var standing = world.Player.Transform.Position;
+        JoystickController.inputVector = new Vector3(1, 0, 0);
+        world.Host.RunSeconds(3.5f);
 
         Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
-        Assert.DoesNotContain("player.Resume", Journal.Lines);
+        Assert.True(Vector3.Distance(standing, world.Player.Transform.Position) < 1e-3f, "the player moved before play");
         Assert.Empty(world.MusicEvents());
 
         // Closing the main-goal hint does this.
         var started = world.Now;
+        world.Movement.Pause();
         Game.gameState.StartState(GameState.State.InProgress);
-        Assert.Contains("player.Resume", Journal.Lines);
+        Assert.False(world.Movement.rb!.isKinematic);
+        // Entering play resumes the joystick, which lets go of the stick: push it again.
+        JoystickController.inputVector = new Vector3(1, 0, 0);
         world.Host.RunSeconds(2.1f);
+        Assert.True(world.Player.Transform.Position.X > standing.X + 0.5f, "the player does not steer in play");
         var play = Assert.Single(world.MusicEvents());
         Assert.InRange(play.Time - started, 2.0, 2.0 + world.Host.FrameTime + 1e-6);
     }
@@ -68,15 +75,17 @@ public class SceneStartTests
             ]
             """,
         };
+        // Left over from an earlier level; the level start zeroes it.
+        world.Arrange = (_, _) => JoystickController.inputVector = new Vector3(1, 0, 1);
         world.Load(3);
         var game = world.Game;
 
         Assert.Same(world.Canvas, game.UI);
-        Assert.True(TestCanvas.levelsFlag);
+        Assert.True(UICanvas.setLevels);
         Assert.Equal(2, game.maxCoinsCount);
         Assert.Equal(new Vector3(0, 0.5f, 0), game.checkpoint);
         Assert.Equal(["Duck A", "Duck B"], game.Ducks.Select(d => d.Name));
-        Assert.Equal(Vector3.Zero, TestJoystick.inputVector);
+        Assert.Equal(Vector3.Zero, JoystickController.inputVector);
     }
 
     [Fact]
@@ -95,7 +104,8 @@ public class SceneStartTests
 
         static void AssertAtSpawnFacingX(SceneObject player)
         {
-            Assert.Equal(new Vector3(2, 1, -4), player.Transform.Position);
+            // Created at the spawn point, the player has had one frame of physics since.
+            Assert.True(Vector3.Distance(new Vector3(2, 1, -4), player.Transform.Position) < 0.05f, player.Transform.Position.ToString());
             Assert.True(Vector3.Distance(Vector3.UnitX, player.Transform.Forward) < 1e-5f, player.Transform.Forward.ToString());
             Assert.True(Vector3.Distance(Vector3.UnitY, player.Transform.Up) < 1e-5f);
         }
@@ -109,7 +119,7 @@ public class SceneStartTests
 
         var roots = world.Runtime.FindAllWithTag("UICanvas");
         Assert.Equal("Own Canvas", Assert.Single(roots).Name);
-        Assert.Same(roots[0].GetComponent<TestCanvas>(), world.Game.UI);
+        Assert.Same(roots[0].GetComponent<UICanvas>(), world.Game.UI);
     }
 
     [Fact]
@@ -137,6 +147,6 @@ public class SceneStartTests
 
         world.Load(0);
         Assert.Same(manager, AudioManager.instance);
-        Assert.Equal(3, Journal.Of("canvas created").Count);
+        Assert.Equal(3, Journal.Of("UICanvas(Clone) created").Count);
     }
 }

@@ -1,4 +1,5 @@
 using PawPeaks.Engine.Input;
+using PawPeaks.Engine.UI;
 using PawPeaks.Game.Tests.Doubles;
 
 namespace PawPeaks.Game.Tests.Flow;
@@ -121,9 +122,12 @@ public class SoundTests
             world.Host.Input.Tap(Key.S);
             world.Host.RunSeconds(0.3f);
 
-            Assert.Equal(dev ? ["EXCELLENT!"] : [], canvas.successTexts);
-            Assert.Equal((dev, dev ? 1 : 0), (canvas.ControlsPanel.ActiveSelf, canvas.disableJumpCalls));
-            Assert.Equal(dev, canvas.MainGoalPanel.ActiveSelf);
+            var success = canvas.messages.Success;
+            Assert.Equal(dev, success.ActiveSelf && success.GetComponent<Text>()!.text == "EXCELLENT!");
+            // T shows the controls hint with the jump button ignoring touches.
+            var jump = canvas.inProgress.BtnJump.GetComponent<Image>()!;
+            Assert.Equal((dev, !dev), (canvas.inProgress.tutorial.Controls.ActiveSelf, jump.raycastTarget));
+            Assert.Equal(dev, canvas.inProgress.tutorial.MainGoal.ActiveSelf);
         }
     }
 }

@@ -14,13 +14,13 @@ public class ContactTests
     {
         var w = new PlayerWorld().Settled();
         var key = w.Object("item_Key");
-        Assert.False(w.Canvas.imageKeys!.Enabled);
+        Assert.False(w.Canvas.inProgress.imageKeys!.Enabled);
 
         w.Teleport(Key);
         w.Steps(1);
 
         Assert.True(w.Game.hasKey);
-        Assert.True(w.Canvas.imageKeys.Enabled);
+        Assert.True(w.Canvas.inProgress.imageKeys.Enabled);
         Assert.Equal(1, w.Shots("pickUp_key"));
         Assert.True(key.IsDestroyed);
         var effect = w.Runtime.Find("cfx_pickup_key(Clone)");
@@ -37,12 +37,12 @@ public class ContactTests
             w.Teleport(Goal);
             w.Steps(2);
             Assert.Equal(visit, w.Shots("player_has_no_key"));
-            Assert.True(w.Canvas.imageKeys!.Enabled);
+            Assert.True(w.Canvas.inProgress.imageKeys!.Enabled);
             Assert.Equal(PlayerMovement.PlayerState.moving, w.Player.playerState);
 
             w.Teleport(Away);
             w.Steps(2);
-            Assert.False(w.Canvas.imageKeys.Enabled);
+            Assert.False(w.Canvas.inProgress.imageKeys.Enabled);
         }
     }
 
@@ -60,7 +60,7 @@ public class ContactTests
         Assert.Equal(0, w.Shots("player_has_no_key"));
         w.Teleport(Away);
         w.Steps(2);
-        Assert.True(w.Canvas.imageKeys!.Enabled);
+        Assert.True(w.Canvas.inProgress.imageKeys!.Enabled);
     }
 
     [Fact]

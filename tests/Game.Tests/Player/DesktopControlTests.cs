@@ -124,7 +124,7 @@ public class DesktopControlTests
         Assert.Equal(new Vector3(0, 5, 0), w.Body.velocity);
         Assert.True(w.FramesUntil(() => w.Player.isGrounded && w.Body.velocity.Y <= 0f) > 0);
 
-        w.Canvas.DisableJump();
+        w.Canvas.inProgress.DisableJump();
         Press();
         Assert.Equal(1, w.Shots("jump"));
     }

@@ -29,8 +29,8 @@ public class FlightTests
 
         w.Steps(1);
         Assert.Equal(Vector3.Zero, w.Physics.gravity);
-        Assert.True(w.Canvas.Duck!.ActiveSelf);
-        Assert.Equal(w.Player.flyTimer, w.Canvas.sDuck!.value);
+        Assert.True(w.Canvas.inProgress.Duck!.ActiveSelf);
+        Assert.Equal(w.Player.flyTimer, w.Canvas.inProgress.sDuck!.value);
         w.Jump();
         Assert.Equal(0, w.Shots("jump") + w.Shots("second_jump"));
     }
@@ -83,7 +83,7 @@ public class FlightTests
         Assert.Equal(PlayerMovement.PlayerState.moving, w.Player.playerState);
         Assert.Equal(0f, w.Player.flyTimer);
         Assert.Equal(PhysicsWorld.DefaultGravity, w.Physics.gravity);
-        Assert.False(w.Canvas.Duck!.ActiveSelf);
+        Assert.False(w.Canvas.inProgress.Duck!.ActiveSelf);
         Assert.True(w.Player.secondJump);
         Assert.Equal(1f, w.Clip("Fall ").speed);
         // Zeroed at the end of the flight, then one step of gravity.
@@ -124,7 +124,7 @@ public class FlightTests
         Assert.Equal(GameState.State.Failed, w.LevelState);
         Assert.True(w.Body.isKinematic);
         Assert.Equal(Vector3.Zero, w.Physics.gravity);
-        Assert.True(w.Canvas.Duck!.ActiveSelf);
+        Assert.True(w.Canvas.inProgress.Duck!.ActiveSelf);
         Assert.Equal(4f, w.Player.t);
     }
 }

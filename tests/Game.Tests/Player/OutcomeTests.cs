@@ -37,7 +37,9 @@ public class OutcomeTests
         var wait = w.FramesUntil(() => w.LevelState != GameState.State.Wait);
         Assert.InRange(wait, 14, 16);
         Assert.Equal(GameState.State.Won, w.LevelState);
-        Assert.Equal(["Won"], w.Canvas.panelChanges);
+        // One change of panel (its button sound) to the won panel, whose tally has begun.
+        Assert.True(w.Canvas.won.Panel.ActiveSelf);
+        Assert.Equal((1, 1), (w.Shots("button"), w.Shots("level_won")));
         Assert.True(w.Body.isKinematic);
     }
 
@@ -55,7 +57,8 @@ public class OutcomeTests
         Assert.True(w.Body.isKinematic);
         w.Run(1f);
         Assert.Equal(1, w.Shots("level_failed"));
-        Assert.Equal(["Failed"], w.Canvas.panelChanges);
+        Assert.True(w.Canvas.failed.Panel.ActiveSelf);
+        Assert.Equal(1, w.Shots("button"));
     }
 
     [Fact]
@@ -71,7 +74,8 @@ public class OutcomeTests
         w.Run(1f);
 
         Assert.Equal(1, w.Shots("level_failed"));
-        Assert.Equal(["Failed"], w.Canvas.panelChanges);
+        Assert.True(w.Canvas.failed.Panel.ActiveSelf);
+        Assert.Equal(1, w.Shots("button"));
         Assert.True(w.Body.isKinematic);
     }
 

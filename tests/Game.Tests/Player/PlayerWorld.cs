@@ -46,7 +46,7 @@ internal sealed class PlayerWorld
     public Vector3 Position => Player.Transform.Position;
     public Game Game => Runtime.FindWithTag("MainCamera")!.GetComponent<Game>()!;
     public CameraMovement Camera => Runtime.FindWithTag("MainCamera")!.GetComponent<CameraMovement>()!;
-    public PlayerTestCanvas Canvas => Runtime.FindWithTag("UICanvas")!.GetComponent<PlayerTestCanvas>()!;
+    public UICanvas Canvas => Runtime.FindWithTag("UICanvas")!.GetComponent<UICanvas>()!;
     public JoystickController Joystick => Runtime.FindObjectOfType<JoystickController>(includeInactive: true)!;
     public PhysicsWorld Physics => Runtime.GetService<PhysicsWorld>();
     public GameState.State LevelState => Game.gameState.state;

@@ -175,7 +175,7 @@ public class TouchControlTests
         Assert.False(w.Joystick.touched);
 
         Assert.True(w.FramesUntil(() => w.Player.isGrounded) >= 0);
-        w.Canvas.DisableJump();
+        w.Canvas.inProgress.DisableJump();
         Down(w, JumpButton);
         Assert.Equal(1, w.Shots("jump"));
         Assert.False(w.Joystick.touched);

@@ -31,7 +31,7 @@ internal sealed class BackdropWorld
     /// <summary>A canvas stand-in named "UICanvas", <paramref name="width"/> by <paramref name="height"/>, holding <paramref name="children"/> (content).</summary>
     public static string Canvas(float width, float height, string children, string name = "UICanvas") => $$"""
         { "name": "{{name}}", "tag": "UICanvas",
-          "components": { "RectTransform": { "sizeDelta": [{{width}}, {{height}}] }, "TestCanvas": {} },
+          "components": { "RectTransform": { "sizeDelta": [{{width}}, {{height}}] }, "UICanvas": {} },
           "children": [ {{children}} ] }
         """;
 

@@ -173,7 +173,7 @@ public class WaterTests
         var world = new BackdropWorld(screenWidth: 1280, screenHeight: 720);
         world.Spawn("""
             { "templates": [ { "name": "Tile", "components": { "RectTransform": { "sizeDelta": [320, 160] } } } ],
-              "objects": [ { "name": "UICanvas", "components": { "Canvas": { "worldHeight": 10 }, "RectTransform": {}, "TestCanvas": {} },
+              "objects": [ { "name": "UICanvas", "components": { "Canvas": { "worldHeight": 10 }, "RectTransform": {}, "UICanvas": {} },
                 "children": [ { "name": "Panel", "components": { "RectTransform": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } },
                   "children": [ { "name": "Water", "components": { "RectTransform": { "sizeDelta": [0, 0] },
                     "Water": { "WaterTemplate": "Tile", "speed": 0, "Offset": 50 } } } ] } ] } ] }
