@@ -1,5 +1,8 @@
+using PawPeaks.Engine.Animation;
 using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game;
 
@@ -31,6 +34,11 @@ public static class GameWorld
         library.Types.RegisterAssemblyOf<Game>();
         if (contentDirectory != null) library.Directory = contentDirectory;
         SkinClips.RegisterMissing(rt.Assets);
+        // Templates name built-in meshes, sprites and the animation clips of the content folder.
+        StandardMeshes.Register(rt.Assets);
+        UIAssets.Register(rt.Assets, replace: false);
+        var clips = Path.Combine(library.Directory, "clips");
+        if (Directory.Exists(clips)) AnimationClipLoader.LoadDirectory(clips, rt.Assets);
         library.LoadTemplates();
         library.UseAsSceneSource();
     }

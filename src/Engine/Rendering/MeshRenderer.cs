@@ -1,0 +1,50 @@
+using System.Numerics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh at its object's placement in one colour (RGBA 0..1; alpha below 1 blends, 0 hides), lit by the
+/// scene's sun, sky and fog. Switching it off (<see cref="Component.Enabled"/>) hides it.
+/// </summary>
+public sealed class MeshRenderer : Component, IWorldMember
+{
+    /// <summary>The mesh drawn; content names a shared asset ("box", "sphere"...). See <see cref="OwnMesh"/>.</summary>
+    public Mesh? mesh;
+
+    /// <summary>The material colour, multiplied with the mesh's vertex colours.</summary>
+    public Vector4 color = Vector4.One;
+
+    /// <summary>Shows the colour as it is, without light or shade (glows, effects).</summary>
+    public bool unlit;
+
+    /// <summary>Draws the back faces too (thin sheets seen from both sides).</summary>
+    public bool doubleSided;
+
+    /// <summary>Fog leaves it alone (a backdrop that must keep its colour).</summary>
+    public bool ignoreFog;
+
+    private int worldIndex = -1;
+    int IWorldMember.WorldIndex { get => worldIndex; set => worldIndex = value; }
+    private RenderWorld? world;
+    private Mesh? ownCopy;
+
+    protected internal override void OnEnable()
+    {
+        world ??= Runtime.GetService<RenderWorld>();
+        world.Register(this);
+    }
+
+    protected internal override void OnDisable() => world?.Unregister(this);
+
+    /// <summary>
+    /// This renderer's own copy of its mesh, made on the first call, so that deforming it leaves the shared asset
+    /// (and every other object that draws it) alone. Null when there is no mesh.
+    /// </summary>
+    public Mesh? OwnMesh()
+    {
+        if (mesh == null) return null;
+        if (!ReferenceEquals(mesh, ownCopy)) mesh = ownCopy = mesh.Clone(mesh.Name + " (own)");
+        return mesh;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace PawPeaks.Engine.Rendering;
+
+/// <summary>
+/// Everything a backend needs to draw one frame: the view, the light, and the meshes, the opaque ones first
+/// and then the see-through ones from far to near. Built by <see cref="RenderWorld.BuildFrame"/> into reused
+/// arrays, so building it allocates nothing once the arrays have grown to the scene.
+/// </summary>
+public sealed class RenderFrame
+{
+    internal DrawItem[] items = new DrawItem[256];
+    internal float[] sortKeys = new float[64];
+    internal DrawItem[] sortScratch = new DrawItem[64];
+
+    /// <summary>False when no camera is enabled: the backend only clears the screen.</summary>
+    public bool HasCamera { get; internal set; }
+
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+
+    public Matrix4x4 View { get; internal set; }
+    public Matrix4x4 Projection { get; internal set; }
+    public Matrix4x4 ViewProjection { get; internal set; }
+    public Vector3 CameraPosition { get; internal set; }
+    public Vector4 Background { get; internal set; }
+    public LightingValues Lighting { get; internal set; }
+
+    /// <summary>The fog colour in effect (the background colour unless the lighting names one).</summary>
+    public Vector4 FogColor { get; internal set; }
+
+    public int OpaqueCount { get; internal set; }
+    public int TransparentCount { get; internal set; }
+    public int Count => OpaqueCount + TransparentCount;
+
+    /// <summary>Renderers left out this frame because they lay outside the view.</summary>
+    public int CulledCount { get; internal set; }
+
+    /// <summary>Items [0, OpaqueCount) are opaque; the rest see-through, far to near.</summary>
+    public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
+
+    public ref readonly DrawItem this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+            return ref items[index];
+        }
+    }
+}

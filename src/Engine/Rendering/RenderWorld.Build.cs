@@ -1,0 +1,171 @@
+using System.Numerics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Rendering;
+
+public sealed partial class RenderWorld
+{
+    private readonly RenderFrame frame = new();
+
+    /// <summary>
+    /// Collects this frame's view and draw list for a window of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, with objects that move in physics steps drawn
+    /// <paramref name="alpha"/> of the way between their last two steps. The frame object is reused.
+    /// </summary>
+    public RenderFrame BuildFrame(int width, int height, float alpha)
+    {
+        var f = frame;
+        f.Width = width;
+        f.Height = height;
+        f.OpaqueCount = 0;
+        f.TransparentCount = 0;
+        f.CulledCount = 0;
+        var camera = MainCamera;
+        f.HasCamera = camera != null;
+        if (camera == null)
+        {
+            f.Background = new Vector4(0f, 0f, 0f, 1f);
+            return f;
+        }
+
+        RenderPose(camera.Transform, alpha, out var camPosition, out var camRotation);
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var view = RenderMath.View(camPosition, camRotation);
+        var projection = RenderMath.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
+        var viewProjection = view * projection;
+        f.View = view;
+        f.Projection = projection;
+        f.ViewProjection = viewProjection;
+        f.CameraPosition = camPosition;
+        f.Background = camera.backgroundColor;
+        var lighting = CurrentLighting;
+        f.Lighting = lighting;
+        f.FogColor = lighting.ResolveFogColor(camera.backgroundColor);
+        var frustum = Frustum.FromViewProjection(viewProjection);
+
+        var transparent = 0;
+        for (var i = 0; i < rendererCount; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !r.Object.ActiveInHierarchy) continue;
+            var world = RenderMatrix(r.Transform, alpha);
+            if (Culling && !frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * MaxScale(world)))
+            {
+                f.CulledCount++;
+                continue;
+            }
+            var flags = (r.unlit ? DrawFlags.Unlit : 0) | (r.doubleSided ? DrawFlags.DoubleSided : 0) | (r.ignoreFog ? DrawFlags.NoFog : 0);
+            if (r.color.W < 1f) AddTransparent(ref transparent, mesh, world, r.color, flags, camPosition);
+            else AddOpaque(mesh, world, r.color, flags);
+        }
+
+        var gem = ParticleMesh;
+        for (var b = 0; b < burstCount; b++)
+        {
+            var burst = bursts[b];
+            if (!burst.Object.ActiveInHierarchy) continue;
+            var mesh = burst.mesh ?? gem;
+            var flags = burst.unlit ? DrawFlags.Unlit : DrawFlags.None;
+            var ps = burst.particles;
+            for (var i = 0; i < burst.AliveCount; i++)
+            {
+                ref readonly var p = ref ps[i];
+                burst.Look(p, out var size, out var color);
+                if (size <= 0f || color.W <= 0f) continue;
+                if (Culling && !frustum.Intersects(p.Position, size)) { f.CulledCount++; continue; }
+                var world = RenderMath.Trs(p.Position, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle), new Vector3(size));
+                if (color.W < 1f) AddTransparent(ref transparent, mesh, world, color, flags, camPosition);
+                else AddOpaque(mesh, world, color, flags);
+            }
+        }
+
+        // See-through things go last, the farthest first, so each blends over what lies behind it.
+        if (transparent > 0)
+        {
+            Array.Sort(f.sortKeys, f.sortScratch, 0, transparent);
+            Grow(ref f.items, f.OpaqueCount + transparent);
+            Array.Copy(f.sortScratch, 0, f.items, f.OpaqueCount, transparent);
+            f.TransparentCount = transparent;
+        }
+        return f;
+    }
+
+    private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags)
+    {
+        var f = frame;
+        Grow(ref f.items, f.OpaqueCount + 1);
+        ref var item = ref f.items[f.OpaqueCount++];
+        item.Mesh = mesh;
+        item.World = world;
+        item.Color = color;
+        item.Flags = flags;
+    }
+
+    private void AddTransparent(ref int count, Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags, Vector3 eye)
+    {
+        var f = frame;
+        Grow(ref f.sortScratch, count + 1);
+        Grow(ref f.sortKeys, count + 1);
+        ref var item = ref f.sortScratch[count];
+        item.Mesh = mesh;
+        item.World = world;
+        item.Color = color;
+        item.Flags = flags;
+        // Ascending keys: the negated distance puts the farthest first.
+        f.sortKeys[count] = -Vector3.DistanceSquared(Vector3.Transform(mesh.BoundsCenter, world), eye);
+        count++;
+    }
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>
+    /// Where a transform is drawn: its world matrix, or, under an object that moves in physics steps, that object's
+    /// smoothed pose with this transform's place relative to it.
+    /// </summary>
+    internal static Matrix4x4 RenderMatrix(Transform t, float alpha)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var motion = p.Object.GetComponent<IInterpolatedMotion>();
+            if (motion == null || motion is Component { IsActiveAndEnabled: false }) continue;
+            if (!motion.TryGetRenderPose(alpha, out var position, out var rotation)) return t.LocalToWorld;
+            var moved = RenderMath.Trs(position, rotation, p.LossyScale);
+            if (p == t) return moved;
+            Matrix4x4.Invert(p.LocalToWorld, out var inverse);
+            return t.LocalToWorld * inverse * moved;
+        }
+        return t.LocalToWorld;
+    }
+
+    /// <summary>The position and rotation a transform is drawn at (see <see cref="RenderMatrix"/>).</summary>
+    internal static void RenderPose(Transform t, float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var motion = p.Object.GetComponent<IInterpolatedMotion>();
+            if (motion == null || motion is Component { IsActiveAndEnabled: false }) continue;
+            if (!motion.TryGetRenderPose(alpha, out var mp, out var mr)) break;
+            if (p == t) { position = mp; rotation = mr; return; }
+            // Place relative to the moving ancestor, carried along with its smoothed pose.
+            var localPos = p.InverseTransformPoint(t.Position) * p.LossyScale;
+            var localRot = Quaternion.Conjugate(p.Rotation) * t.Rotation;
+            position = mp + Vector3.Transform(localPos, mr);
+            rotation = Quaternion.Normalize(mr * localRot);
+            return;
+        }
+        position = t.Position;
+        rotation = t.Rotation;
+    }
+}

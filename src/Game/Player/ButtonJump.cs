@@ -1,0 +1,12 @@
+using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.UI;
+
+namespace PawPeaks.Game;
+
+/// <summary>The on-screen jump button: the player jumps the moment a touch goes down on it, not when it lifts.</summary>
+public sealed class ButtonJump : Component
+{
+    protected override void Awake() => Object.AddComponent<EventTrigger>().Add(EventTriggerType.PointerDown, Jump);
+
+    public void Jump() => Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>()?.OnButtonJump();
+}

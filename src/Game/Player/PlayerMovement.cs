@@ -1,0 +1,384 @@
+using System.Numerics;
+using PawPeaks.Engine.Animation;
+using PawPeaks.Engine.Input;
+using PawPeaks.Engine.Physics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Game;
+
+/// <summary>
+/// The player character's controller: walks and runs from the joystick vector, finds the ground with one ray,
+/// grips or slides by swapping the collider's material, flies after a duck, and plays out winning and failing until
+/// the level is handed to its won or failed state. Jumps, hits and contacts are in PlayerMovement.Contacts.cs.
+/// Runs after the level controller and before the camera.
+/// </summary>
+[ExecutionOrder(-50)]
+public sealed partial class PlayerMovement : Component, IPlayerMovement
+{
+    public enum PlayerState
+    {
+        moving = 0,
+        jumping = 1,
+        rolling = 2,
+        flying = 3,
+        winning = 4,
+        failing = 5,
+    }
+
+    /// <summary>Hand-over callbacks, called in the order they were added with the player's own object.</summary>
+    public delegate void MyDelegate(SceneObject player);
+
+    public MyDelegate? myDelegate;
+    public Game? game;
+    public CameraMovement? cameraMovement;
+    public PlayerState playerState;
+    public Rigidbody? rb;
+    public Animation? anim;
+    public SphereCollider? col;
+    public string Animal = "";
+    public float flyTimer;
+    public float playerYpos;
+    public bool secondJump;
+    public float speed = 1f;
+    public float _speed = 1f;
+    public float walkSpeed = 1f;
+    public float rSpeed = 5f;
+    public float jump = 5f;
+    public float distanceToGround;
+    public bool isGrounded;
+    public Vector3 newDir;
+    public float t = 4f;
+
+    private const float GroundReach = 0.1f;
+    private const float RayLift = 0.01f;
+    private const float FallHeight = -5f;
+    private const float Fade = 0.2f;
+
+    private static readonly Vector3 NormalGravity = new(0f, -9.81f, 0f);
+    private static readonly PhysicMaterial Friction = new("friction", 1f, 1f, PhysicMaterialCombine.Maximum);
+    private static readonly PhysicMaterial NoFriction = new("no friction", 0f, 0f, PhysicMaterialCombine.Minimum);
+
+    // The clip names for the current Animal, built once so the physics step does not make strings.
+    private string? clipsFor;
+    private string idleClip = "", idle2Clip = "", walkClip = "", runClip = "", jumpUpClip = "", fallClip = "",
+        rollingClip = "", successClip = "", failureClip = "";
+
+    private IPlayerDisplay? Display => game?.UI as IPlayerDisplay;
+    private static bool InPlay => Game.gameState?.state == GameState.State.InProgress;
+
+    // ---- call moments ----
+
+    protected override void Awake()
+    {
+        var camera = Runtime.FindWithTag("MainCamera");
+        game = camera?.GetComponent<Game>();
+        cameraMovement = camera?.GetComponent<CameraMovement>();
+        if (cameraMovement != null) myDelegate += cameraMovement.GetPlayer;
+        rb = GetComponent<Rigidbody>();
+        anim = GetComponent<Animation>();
+        col = GetComponent<SphereCollider>();
+    }
+
+    protected override void Start()
+    {
+        ResetDuck();
+        myDelegate?.Invoke(Object);
+        _speed = speed;
+        newDir = new Vector3(90f, 0f, 0f);
+        playerState = PlayerState.moving;
+        Resume();
+    }
+
+    /// <summary>Developer keys. On the desktop A and Space also steer and jump, so they answer only in developer mode.</summary>
+    protected override void Update()
+    {
+        if (!Runtime.DeveloperMode) return;
+        if (Input.GetKeyDown(Key.A)) OnButtonJump();
+        if (Input.GetKeyDown(Key.F)) PlayerFailed();
+        if (Input.GetKeyDown(Key.Space)) playerState = PlayerState.winning;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!InPlay) return;
+        var dt = Time.DeltaTime;
+        EnsureClipNames();
+
+        if (playerState != PlayerState.winning && playerState != PlayerState.failing) Movement();
+
+        if (playerState == PlayerState.winning) Winning();
+
+        if (playerState == PlayerState.failing && Failing(dt)) return;
+
+        if (playerState == PlayerState.rolling)
+        {
+            anim?.CrossFade(rollingClip, Fade);
+            var roll = anim?.GetState(rollingClip);
+            if (roll != null && Animal == "Hamster") roll.speed = 2f;
+            if (roll == null || roll.normalizedTime >= 0.6f)
+            {
+                playerState = PlayerState.moving;
+                return;
+            }
+        }
+        else if (playerState == PlayerState.jumping)
+        {
+            playerState = PlayerState.moving;
+            return;
+        }
+
+        if (playerState == PlayerState.flying) Flying(dt);
+    }
+
+    // ---- the winning, failing and flying parts of the physics step ----
+
+    private void Winning()
+    {
+        if (isGrounded)
+        {
+            rb!.velocity = Vector3.Zero;
+            anim?.Play(successClip);
+            if (NormalizedTime(successClip) >= 0.85f)
+            {
+                anim?.CrossFade(idle2Clip, 0.5f);
+                Game.gameState.StartState(GameState.State.Won, 0.25f);
+            }
+            return;
+        }
+        // A fall below -5 meanwhile makes the ground check set failing; the failing part, which follows in this
+        // same step, then ends the level once and pauses the player.
+        CheckIsGrounded();
+        AboveGround();
+    }
+
+    /// <summary>The failing sequence; true when it ends the physics step.</summary>
+    private bool Failing(float dt)
+    {
+        t -= dt;
+        if (t <= 0f || flyTimer > 0f)
+        {
+            Game.gameState.StartState(GameState.State.Failed);
+            Pause();
+            t = 4f;
+            return true;
+        }
+        if (isGrounded)
+        {
+            rb!.velocity = Vector3.Zero;
+            anim?.Play(failureClip);
+            if (NormalizedTime(failureClip) >= 0.95f)
+            {
+                Game.gameState.StartState(GameState.State.Failed);
+                Pause();
+            }
+            return false;
+        }
+        CheckIsGrounded();
+        AboveGround();
+        if (Transform.Position.Y < FallHeight)
+        {
+            Game.gameState.StartState(GameState.State.Failed);
+            Pause();
+        }
+        return false;
+    }
+
+    private void Flying(float dt)
+    {
+        flyTimer -= dt;
+        if (flyTimer > 0f)
+        {
+            anim?.CrossFade(jumpUpClip, Fade);
+            Physics.gravity = Vector3.Zero;
+            var p = rb!.position;
+            if (p.Y > playerYpos)
+            {
+                rb.position = new Vector3(p.X, playerYpos, p.Z);
+                anim?.CrossFade(fallClip, Fade);
+                var fall = anim?.GetState(fallClip);
+                if (fall != null) fall.speed = 2f;
+            }
+            else rb.AddForce(new Vector3(0f, 10f, 0f));
+            var display = Display;
+            display?.Duck?.SetActive(true);
+            if (display?.sDuck != null) display.sDuck.value = flyTimer;
+            return;
+        }
+        ResetDuck();
+        rb!.velocity = Vector3.Zero;
+        secondJump = true;
+        playerState = PlayerState.moving;
+    }
+
+    // ---- operations ----
+
+    /// <summary>Stops every clip; the body turns kinematic and stops using gravity.</summary>
+    public void Pause()
+    {
+        anim?.Stop();
+        if (rb == null) return;
+        rb.isKinematic = true;
+        rb.useGravity = false;
+    }
+
+    /// <summary>Plays the default clip; the body is dynamic and uses gravity again.</summary>
+    public void Resume()
+    {
+        anim?.Play();
+        if (rb == null) return;
+        rb.isKinematic = false;
+        rb.useGravity = true;
+    }
+
+    /// <summary>Ends a flight: the flight bar goes, gravity comes back, the fall clip plays at its own pace.</summary>
+    public void ResetDuck()
+    {
+        EnsureClipNames();
+        Display?.Duck?.SetActive(false);
+        Physics.gravity = NormalGravity;
+        var fall = anim?.GetState(fallClip);
+        if (fall != null) fall.speed = 1f;
+        flyTimer = 0f;
+    }
+
+    /// <summary>The retry from a checkpoint puts the player back into normal control.</summary>
+    void IPlayerMovement.SetMoving() => playerState = PlayerState.moving;
+
+    /// <summary>
+    /// Steering: the horizontal joystick vector walks (above 0.15) or runs (0.45 and up) by a move-to of the body,
+    /// never through its velocity, and turns the player toward it at 12 radians per second.
+    /// </summary>
+    public void Movement()
+    {
+        CheckIsGrounded();
+        var input = JoystickController.inputVector;
+        var d = new Vector3(input.X, 0f, input.Z);
+        var body = rb!;
+        var length = d.Length();
+        if (length > 0.15f)
+        {
+            var dt = Time.DeltaTime;
+            _speed = length < 0.45f ? walkSpeed : speed;
+            newDir = RotateTowards(Transform.Forward, d, 12f * dt, 0f);
+            body.rotation = MathX.LookRotation(newDir, Vector3.UnitY);
+            body.MovePosition(body.position + d / length * dt * _speed);
+            if (isGrounded)
+            {
+                if (_speed <= walkSpeed) anim?.CrossFade(walkClip, Fade);
+                if (_speed > walkSpeed) anim?.CrossFade(runClip, Fade);
+            }
+        }
+        else
+        {
+            body.MovePosition(body.position);
+            body.rotation = MathX.LookRotation(newDir, Vector3.UnitY);
+            if (isGrounded) anim?.CrossFade(idleClip, Fade);
+        }
+    }
+
+    /// <summary>
+    /// One ray straight down from 0.01 above the feet. A ground block within 0.1 is ground (with grip, or none on
+    /// ice, which also nudges a slow player along the block); anything else under the player changes nothing.
+    /// </summary>
+    public void CheckIsGrounded()
+    {
+        var position = Transform.Position;
+        if (position.Y < FallHeight) playerState = PlayerState.failing;
+
+        var origin = new Vector3(position.X, position.Y + RayLift, position.Z);
+        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit))
+        {
+            SetNoFriction();
+            isGrounded = false;
+            AboveGround();
+            return;
+        }
+
+        var ground = hit.collider.Object;
+        var tag = ground.Tag;
+        if (tag != "Block" && tag != "Lava_Block" && tag != "Elevator" && tag != "Ice_Block") return;
+
+        distanceToGround = hit.distance;
+        if (hit.distance <= GroundReach)
+        {
+            isGrounded = true;
+            if (tag == "Ice_Block")
+            {
+                SetNoFriction();
+                if (rb!.velocity.Length() < 1f) rb.AddForce(2f * ground.Transform.Forward);
+            }
+            else SetFriction();
+            return;
+        }
+
+        isGrounded = false;
+        SetNoFriction();
+        AboveGround();
+    }
+
+    /// <summary>In the air: the rising or the falling clip, except while rolling or flying.</summary>
+    public void AboveGround()
+    {
+        if (playerState == PlayerState.rolling || playerState == PlayerState.flying) return;
+        EnsureClipNames();
+        anim?.CrossFade(rb!.velocity.Y > 0f ? jumpUpClip : fallClip, Fade);
+    }
+
+    public void SetFriction()
+    {
+        if (col != null) col.material = Friction;
+    }
+
+    public void SetNoFriction()
+    {
+        if (col != null) col.material = NoFriction;
+    }
+
+    // ---- helpers ----
+
+    private float NormalizedTime(string clip) => anim?.GetState(clip)?.normalizedTime ?? 1f;
+
+    private void EnsureClipNames()
+    {
+        if (ReferenceEquals(clipsFor, Animal)) return;
+        clipsFor = Animal;
+        idleClip = "Idle " + Animal;
+        idle2Clip = "Idle 2 " + Animal;
+        walkClip = "Walk " + Animal;
+        runClip = "Run " + Animal;
+        jumpUpClip = "Jump Up " + Animal;
+        fallClip = "Fall " + Animal;
+        rollingClip = "Rolling " + Animal;
+        successClip = "Success " + Animal;
+        failureClip = "Failure " + Animal;
+    }
+
+    /// <summary>
+    /// Turns <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxRadians"/>, its
+    /// length moving toward the target's by at most <paramref name="maxLengthDelta"/>.
+    /// </summary>
+    internal static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxLengthDelta)
+    {
+        var currentLength = current.Length();
+        var targetLength = target.Length();
+        if (currentLength < 1e-6f || targetLength < 1e-6f) return MathX.MoveTowards(current, target, maxLengthDelta);
+
+        var from = current / currentLength;
+        var to = target / targetLength;
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f));
+        Vector3 direction;
+        if (angle <= maxRadians) direction = to;
+        else
+        {
+            var axis = Vector3.Cross(from, to);
+            // Opposite directions: turn about an axis square to the current one, world up for a level heading.
+            if (axis.LengthSquared() < 1e-12f)
+            {
+                var up = MathF.Abs(from.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+                axis = up - from * Vector3.Dot(from, up);
+            }
+            direction = Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), maxRadians));
+        }
+        return direction * MathX.MoveTowards(currentLength, targetLength, maxLengthDelta);
+    }
+}

@@ -1,0 +1,50 @@
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Game;
+using Raylib_cs;
+
+namespace PawPeaks.Desktop;
+
+public sealed partial class DesktopHost
+{
+    private readonly RaylibInput input = new();
+
+    private int Loop(DesktopApplication app)
+    {
+        var rt = runtime!;
+        var clock = new FrameClock(options.Frames != null);
+        var frameLimit = options.FrameLimit;
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
+        {
+            input.Poll(rt.Input);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(rt);
+            rt.Screen.Width = Raylib.GetRenderWidth();
+            rt.Screen.Height = Raylib.GetRenderHeight();
+
+            var dt = clock.Next(Raylib.GetFrameTime());
+            frames++;
+            var last = (frameLimit is int n && frames >= n) ||
+                       (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9);
+            if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
+            rt.Frame(dt);
+            if (last) break;
+        }
+        if (clock.Stalls > 0) rt.Log.Info($"{clock.Stalls} long frames were clamped to {clock.MaxFrameTime:0.###} s.");
+
+        if (options.Screenshot == null) return Ok;
+        var capture = renderer!.LastCapture;
+        if (capture is not { Ok: true })
+        {
+            error.WriteLine($"{GameInfo.Title}: the screenshot {options.Screenshot} could not be saved ({capture?.Problem ?? "the run ended before its last frame"}).");
+            return Failed;
+        }
+        Console.WriteLine($"Saved {capture.Path} ({capture.Width}x{capture.Height}) after {frames} frames.");
+        return Ok;
+    }
+
+    private static void ToggleFullscreen(Runtime rt)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        rt.Screen.Fullscreen = !rt.Screen.Fullscreen;
+    }
+}

@@ -1,0 +1,136 @@
+using PawPeaks.Engine.Audio;
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.Storage;
+using PawPeaks.Game;
+using PawPeaks.Showcase;
+using Raylib_cs;
+
+namespace PawPeaks.Desktop;
+
+/// <summary>
+/// The game in a desktop window: opens the window, builds the runtime with its store, sound, renderer and input,
+/// runs the frame loop until the player quits (or the run's frame or time limit), and tears it all down.
+/// Exit codes: 0 done, 1 a screenshot could not be saved, 2 no display, no GL context or a bad option.
+/// </summary>
+public sealed partial class DesktopHost : IDisposable
+{
+    public const int Ok = 0, Failed = 1, CannotStart = 2;
+    public const string LogFileName = "PawPeaks.log";
+
+    private readonly HostOptions options;
+    private readonly HostSetup setup;
+    private readonly TextWriter error;
+    private Runtime? runtime;
+    private RaylibRenderer? renderer;
+    private AudioSystem? audio;
+    private SqliteStore? store;
+    private bool windowOpen;
+
+    public DesktopHost(HostOptions options, HostSetup setup, TextWriter? error = null)
+    {
+        this.options = options;
+        this.setup = setup;
+        this.error = error ?? Console.Error;
+    }
+
+    public static int Run(HostOptions options, HostSetup setup)
+    {
+        using var host = new DesktopHost(options, setup);
+        return host.Run();
+    }
+
+    public int Run()
+    {
+        if (!DisplayProbe.HasDisplay(out var problem)) return Refuse(problem!);
+        if (!WindowProbe.CanOpenWindow(out problem)) return Refuse(problem!);
+
+        var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
+        var rt = runtime = new Runtime(seed);
+        rt.Log.ToConsole = true;
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        rt.Log.SetFile(Path.Combine(dataDir, LogFileName));
+        rt.Log.Info($"{GameInfo.Title} starting; seed {seed}; data in {dataDir}.");
+        rt.DeveloperMode = options.Dev;
+
+        if (!OpenWindow()) return Refuse("could not open a window with an OpenGL 3.3 context");
+        rt.Screen.Width = Raylib.GetRenderWidth();
+        rt.Screen.Height = Raylib.GetRenderHeight();
+        rt.Screen.Fullscreen = options.Fullscreen;
+
+        var app = new DesktopApplication(rt.Log);
+        rt.Application = app;
+        store = SqliteStore.Open(DataDirectory.StorePath(dataDir), rt.Log);
+        rt.Store = store;
+        audio = new AudioSystem(OpenAudio(rt));
+        rt.AddService(audio);
+        renderer = new RaylibRenderer(rt.Log);
+        rt.Renderer = renderer;
+        rt.GetService<RenderWorld>();
+
+        var gameScenes = setup.Configure?.Invoke(rt);
+        foreach (var overlay in setup.Overlays) renderer.AddOverlay(overlay(rt));
+
+        if (options.Showcase || gameScenes == null)
+        {
+            if (options.Level != null) return Refuse("this build has no level content yet, so --level cannot open a level (try --showcase)");
+            if (!options.Showcase) rt.Log.Info("No level content in this build; showing the primitive showcase.");
+            rt.SceneSource = ShowcaseScene.Source;
+            rt.SceneCount = 1;
+            rt.LoadSceneNow(0);
+        }
+        else
+        {
+            rt.SceneSource = gameScenes;
+            rt.SceneCount = GameInfo.SceneCount;
+            rt.LoadSceneNow(options.Level ?? 0);
+        }
+
+        return Loop(app);
+    }
+
+    private bool OpenWindow()
+    {
+        var flags = WindowProbe.WindowFlags;
+        // A fixed run renders as fast as it can; a played one keeps to the display's pace.
+        if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, GameInfo.Title);
+        if (!Raylib.IsWindowReady()) return false;
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(HostCommandLine.MinWidth, HostCommandLine.MinHeight);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private IAudioBackend OpenAudio(Runtime rt)
+    {
+        if (options.Mute)
+        {
+            rt.Log.Info("Audio: muted.");
+            return new NullAudioBackend();
+        }
+        return AudioSystem.OpenBackend(setup.OpenAudioDevice ?? (static () => null), rt.Log);
+    }
+
+    private int Refuse(string reason)
+    {
+        error.WriteLine($"{GameInfo.Title}: {reason}.");
+        return CannotStart;
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        audio?.Dispose();
+        audio = null;
+        if (windowOpen) Raylib.CloseWindow();
+        windowOpen = false;
+        store?.Dispose();
+        store = null;
+        runtime?.Log.Close();
+    }
+}

@@ -1,0 +1,41 @@
+namespace PawPeaks.Desktop;
+
+/// <summary>What the command line asked of the desktop host.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultScreenshotFrames = 150;
+
+    /// <summary>The scene to start in (0 is the menu); null for the menu.</summary>
+    public int? Level { get; init; }
+
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Where progress and the log are kept; null for the usual place.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Mute { get; init; }
+
+    /// <summary>Developer keys on.</summary>
+    public bool Dev { get; init; }
+
+    /// <summary>A PNG of the last frame goes here.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames to run, each a fixed 1/60 s; null runs on the wall clock.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds of game time to run.</summary>
+    public double? Seconds { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Opens the primitive test scene instead of the game.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary>The frame count a run stops after, if any: --frames, or a screenshot's default when only that is given.</summary>
+    public int? FrameLimit => Frames ?? (Screenshot != null && Seconds == null ? DefaultScreenshotFrames : null);
+}

@@ -1,0 +1,24 @@
+using PawPeaks.Engine.Audio;
+using PawPeaks.Engine.Hosting;
+
+namespace PawPeaks.Desktop;
+
+/// <summary>
+/// What the executable plugs into the desktop host: where scenes come from, the sound device, the screen
+/// overlays (the UI) and anything else to set up on the runtime before the first scene loads.
+/// </summary>
+public sealed class HostSetup
+{
+    /// <summary>
+    /// Called once the runtime has its window, store, audio and renderer, before the first scene loads: register
+    /// assets, load content. Returns the scene source of the game, or null while the build has no level content
+    /// (then only the showcase can be opened).
+    /// </summary>
+    public Func<Runtime, SceneBuilder?>? Configure { get; init; }
+
+    /// <summary>Opens the sound device's backend; null or a throw means no device (the game then plays silently).</summary>
+    public Func<IAudioBackend?>? OpenAudioDevice { get; init; }
+
+    /// <summary>Makes the overlays drawn after the 3D scene (the UI toolkit's drawing back end is one).</summary>
+    public IReadOnlyList<Func<Runtime, IScreenOverlay>> Overlays { get; init; } = [];
+}

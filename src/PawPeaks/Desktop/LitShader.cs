@@ -1,0 +1,70 @@
+namespace PawPeaks.Desktop;
+
+/// <summary>
+/// The shader every mesh is drawn with: a sun with a soft wrap, a sky-and-ground hemisphere of ambient light, a
+/// faint sheen and rim for a toy-like gloss, and fog by distance. Uses raylib's attribute and matrix names, so
+/// DrawMesh fills them in.
+/// </summary>
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec4 tint;
+        void main()
+        {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec4 tint;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform vec3 viewPos;
+        uniform int drawMode;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * tint;
+            vec3 n = normalize(worldNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 color = base.rgb;
+            if ((drawMode & 1) == 0)
+            {
+                vec3 toSun = -sunDir;
+                vec3 toEye = normalize(viewPos - worldPos);
+                // Wrapped light keeps the shadow side soft, as on painted wood or plastic.
+                float light = clamp((dot(n, toSun) + 0.35) / 1.35, 0.0, 1.0);
+                vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+                float sheen = pow(max(dot(n, normalize(toSun + toEye)), 0.0), 40.0) * 0.18;
+                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+                color = base.rgb * (ambient + sunColor * light) + sunColor * sheen + skyColor * rim;
+            }
+            if ((drawMode & 2) == 0)
+            {
+                float fog = smoothstep(fogParams.x, fogParams.y, length(worldPos - viewPos)) * fogParams.z;
+                color = mix(color, fogColor, fog);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+}

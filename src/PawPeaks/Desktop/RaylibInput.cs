@@ -1,0 +1,171 @@
+using System.Numerics;
+using PawPeaks.Engine.Input;
+using Raylib_cs;
+using EngineButton = PawPeaks.Engine.Input.GamepadButton;
+using RaylibButton = Raylib_cs.GamepadButton;
+
+namespace PawPeaks.Desktop;
+
+/// <summary>
+/// Reads raylib's keyboard, mouse, touch and first gamepad into the engine's input once per frame.
+/// The mouse is finger 0 (left button down = touching, position in window pixels); real touch points, where
+/// raylib reports them, follow as fingers 1 and up. Losing the window's focus lets go of everything.
+/// </summary>
+internal sealed class RaylibInput
+{
+    public const float StickDeadZone = 0.15f;
+    private const int MaxTouches = 10;
+
+    private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeyMap();
+
+    private static readonly (EngineButton button, RaylibButton raylib)[] Buttons =
+    [
+        (EngineButton.South, RaylibButton.RightFaceDown),
+        (EngineButton.East, RaylibButton.RightFaceRight),
+        (EngineButton.West, RaylibButton.RightFaceLeft),
+        (EngineButton.North, RaylibButton.RightFaceUp),
+        (EngineButton.Back, RaylibButton.MiddleLeft),
+        (EngineButton.Start, RaylibButton.MiddleRight),
+        (EngineButton.DPadUp, RaylibButton.LeftFaceUp),
+        (EngineButton.DPadDown, RaylibButton.LeftFaceDown),
+        (EngineButton.DPadLeft, RaylibButton.LeftFaceLeft),
+        (EngineButton.DPadRight, RaylibButton.LeftFaceRight),
+        (EngineButton.LeftShoulder, RaylibButton.LeftTrigger1),
+        (EngineButton.RightShoulder, RaylibButton.RightTrigger1),
+    ];
+
+    private readonly int[] touchIds = new int[MaxTouches];
+    private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
+    private int touchCount;
+    private readonly int[] lastTouchIds = new int[MaxTouches];
+    private readonly Vector2[] lastTouchPositions = new Vector2[MaxTouches];
+    private int lastTouchCount;
+    private bool mouseWasDown;
+    private Vector2 lastMouse;
+
+    public void Poll(InputState input)
+    {
+        input.BeginFrame();
+        if (!Raylib.IsWindowFocused())
+        {
+            input.ReleaseAll();
+            EndFingers(input);
+            return;
+        }
+
+        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
+
+        var mouse = Raylib.GetMousePosition();
+        input.SetMousePosition(mouse);
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (mouseDown || mouseWasDown)
+        {
+            var phase = !mouseWasDown ? PointerPhase.Began
+                : !mouseDown ? PointerPhase.Ended
+                : mouse != lastMouse ? PointerPhase.Moved : PointerPhase.Stationary;
+            input.AddPointer(new Pointer(0, mouse, phase));
+        }
+        mouseWasDown = mouseDown;
+        lastMouse = mouse;
+
+        ReadTouches(input, mouse, mouseDown);
+        ReadGamepad(input);
+    }
+
+    private void ReadTouches(InputState input, Vector2 mouse, bool mouseDown)
+    {
+        touchCount = 0;
+        var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        for (var i = 0; i < count; i++)
+        {
+            var position = Raylib.GetTouchPosition(i);
+            // On a desktop raylib also reports the held mouse as a touch point; that one is finger 0 already.
+            if (count == 1 && mouseDown && Vector2.DistanceSquared(position, mouse) < 1f) break;
+            touchIds[touchCount] = Raylib.GetTouchPointId(i);
+            touchPositions[touchCount] = position;
+            touchCount++;
+        }
+
+        for (var i = 0; i < touchCount; i++)
+        {
+            var last = IndexOf(lastTouchIds, lastTouchCount, touchIds[i]);
+            var phase = last < 0 ? PointerPhase.Began
+                : touchPositions[i] != lastTouchPositions[last] ? PointerPhase.Moved : PointerPhase.Stationary;
+            input.AddPointer(new Pointer(1 + touchIds[i], touchPositions[i], phase));
+        }
+        for (var i = 0; i < lastTouchCount; i++)
+            if (IndexOf(touchIds, touchCount, lastTouchIds[i]) < 0)
+                input.AddPointer(new Pointer(1 + lastTouchIds[i], lastTouchPositions[i], PointerPhase.Ended));
+
+        Array.Copy(touchIds, lastTouchIds, touchCount);
+        Array.Copy(touchPositions, lastTouchPositions, touchCount);
+        lastTouchCount = touchCount;
+    }
+
+    private static void ReadGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            input.SetGamepad(false, Vector2.Zero);
+            foreach (var (button, _) in Buttons) input.SetGamepadButton(button, false);
+            return;
+        }
+        foreach (var (button, raylib) in Buttons) input.SetGamepadButton(button, Raylib.IsGamepadButtonDown(0, raylib));
+        // Raylib's stick y points down; ours points up.
+        var stick = new Vector2(
+            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.SetGamepad(true, DeadZone(stick));
+    }
+
+    /// <summary>Rest noise of a stick reads as zero; beyond it the push rescales to start from zero.</summary>
+    internal static Vector2 DeadZone(Vector2 stick)
+    {
+        var length = stick.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        var scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick / length * scaled;
+    }
+
+    private void EndFingers(InputState input)
+    {
+        if (mouseWasDown) input.AddPointer(new Pointer(0, lastMouse, PointerPhase.Canceled));
+        mouseWasDown = false;
+        for (var i = 0; i < lastTouchCount; i++)
+            input.AddPointer(new Pointer(1 + lastTouchIds[i], lastTouchPositions[i], PointerPhase.Canceled));
+        lastTouchCount = 0;
+    }
+
+    private static int IndexOf(int[] ids, int count, int id)
+    {
+        for (var i = 0; i < count; i++) if (ids[i] == id) return i;
+        return -1;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) map.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++) map.Add((k, KeyboardKey.Zero + (k - Key.Alpha0)));
+        for (var k = Key.F1; k <= Key.F12; k++) map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        return map.ToArray();
+    }
+
+    /// <summary>Every engine key and the raylib key it reads (for tests of the map).</summary>
+    internal static IReadOnlyList<(Key key, KeyboardKey raylib)> KeyMap => Keys;
+}

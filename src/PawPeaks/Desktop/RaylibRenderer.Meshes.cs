@@ -1,0 +1,142 @@
+using System.Numerics;
+using PawPeaks.Engine.Rendering;
+using Raylib_cs;
+using Mesh = PawPeaks.Engine.Rendering.Mesh;
+
+namespace PawPeaks.Desktop;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>A mesh's copy on the GPU and the versions it was made from.</summary>
+    private sealed class GpuMesh
+    {
+        public Raylib_cs.Mesh Native;
+        public int Version;
+        public int TopologyVersion;
+        public int LastUsedFrame;
+    }
+
+    // Meshes not drawn for this many frames are freed (a deformed copy of a destroyed object, an old scene's).
+    private const int UnusedFrames = 600;
+    private const int SweepEvery = 300;
+
+    private readonly Dictionary<Mesh, GpuMesh?> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> sweepList = new();
+    private Mesh? lastMesh;
+    private GpuMesh? lastGpu;
+    private int frameNumber;
+
+    public int UploadedMeshCount => uploaded.Count;
+
+    /// <summary>The GPU copy of a mesh, uploaded on first use and refreshed when the mesh changed; null if it cannot be drawn.</summary>
+    private GpuMesh? Upload(Mesh mesh)
+    {
+        GpuMesh? gpu;
+        if (ReferenceEquals(mesh, lastMesh)) gpu = lastGpu;
+        else if (!uploaded.TryGetValue(mesh, out gpu))
+        {
+            gpu = Create(mesh);
+            uploaded[mesh] = gpu;
+        }
+        lastMesh = mesh;
+        lastGpu = gpu;
+        if (gpu == null) return null;
+        gpu.LastUsedFrame = frameNumber;
+        if (gpu.Version != mesh.Version)
+        {
+            if (gpu.TopologyVersion != mesh.TopologyVersion)
+            {
+                Raylib.UnloadMesh(gpu.Native);
+                var fresh = Create(mesh);
+                uploaded[mesh] = fresh;
+                lastGpu = fresh;
+                if (fresh != null) fresh.LastUsedFrame = frameNumber;
+                return fresh;
+            }
+            Refresh(gpu, mesh);
+        }
+        return gpu;
+    }
+
+    private GpuMesh? Create(Mesh mesh)
+    {
+        var n = mesh.VertexCount;
+        if (n > ushort.MaxValue + 1)
+        {
+            log.Warning($"Renderer: {mesh} has more than {ushort.MaxValue + 1} vertices and is not drawn.");
+            return null;
+        }
+        var native = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
+        native.Vertices = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
+        native.Normals = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
+        if (mesh.Uvs != null) native.TexCoords = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector2)));
+        if (mesh.Colors != null) native.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        var t = mesh.Triangles;
+        native.Indices = (ushort*)Raylib.MemAlloc((uint)(t.Length * sizeof(ushort)));
+        // Our front faces wind clockwise as seen from outside; OpenGL's wind counter-clockwise.
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            native.Indices[i] = (ushort)t[i];
+            native.Indices[i + 1] = (ushort)t[i + 2];
+            native.Indices[i + 2] = (ushort)t[i + 1];
+        }
+        CopyStreams(ref native, mesh);
+        Raylib.UploadMesh(&native, false);
+        return new GpuMesh { Native = native, Version = mesh.Version, TopologyVersion = mesh.TopologyVersion };
+    }
+
+    private static void CopyStreams(ref Raylib_cs.Mesh native, Mesh mesh)
+    {
+        var n = mesh.VertexCount;
+        fixed (Vector3* v = mesh.Vertices) Buffer.MemoryCopy(v, native.Vertices, n * sizeof(Vector3), n * sizeof(Vector3));
+        fixed (Vector3* v = mesh.Normals) Buffer.MemoryCopy(v, native.Normals, n * sizeof(Vector3), n * sizeof(Vector3));
+        if (mesh.Uvs is { } uvs && native.TexCoords != null)
+            fixed (Vector2* v = uvs) Buffer.MemoryCopy(v, native.TexCoords, n * sizeof(Vector2), n * sizeof(Vector2));
+        if (mesh.Colors is { } colors && native.Colors != null)
+            for (var i = 0; i < n; i++)
+            {
+                var c = ToColor(colors[i]);
+                native.Colors[i * 4] = c.R;
+                native.Colors[i * 4 + 1] = c.G;
+                native.Colors[i * 4 + 2] = c.B;
+                native.Colors[i * 4 + 3] = c.A;
+            }
+    }
+
+    /// <summary>Same vertices and triangles, new values: rewrite the buffers in place.</summary>
+    private static void Refresh(GpuMesh gpu, Mesh mesh)
+    {
+        ref var native = ref gpu.Native;
+        CopyStreams(ref native, mesh);
+        var n = mesh.VertexCount;
+        Raylib.UpdateMeshBuffer(native, 0, native.Vertices, n * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(native, 2, native.Normals, n * sizeof(Vector3), 0);
+        if (native.TexCoords != null) Raylib.UpdateMeshBuffer(native, 1, native.TexCoords, n * sizeof(Vector2), 0);
+        if (native.Colors != null) Raylib.UpdateMeshBuffer(native, 3, native.Colors, n * 4, 0);
+        gpu.Version = mesh.Version;
+    }
+
+    private void SweepUnused()
+    {
+        if (frameNumber % SweepEvery != 0) return;
+        sweepList.Clear();
+        foreach (var (mesh, gpu) in uploaded)
+            if (gpu == null || frameNumber - gpu.LastUsedFrame > UnusedFrames) sweepList.Add(mesh);
+        foreach (var mesh in sweepList)
+        {
+            if (uploaded[mesh] is { } gpu) Raylib.UnloadMesh(gpu.Native);
+            uploaded.Remove(mesh);
+        }
+        lastMesh = null;
+        lastGpu = null;
+    }
+
+    private void UnloadAllMeshes()
+    {
+        foreach (var gpu in uploaded.Values)
+            if (gpu != null) Raylib.UnloadMesh(gpu.Native);
+        uploaded.Clear();
+        lastMesh = null;
+        lastGpu = null;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.Services;
+using Raylib_cs;
+
+namespace PawPeaks.Desktop;
+
+/// <summary>
+/// Draws the runtime's frame with raylib: the 3D scene through the main camera with the lit shader, opaque
+/// meshes first and see-through ones far to near, then the screen overlays (the UI). Needs an open window.
+/// </summary>
+internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly Log log;
+    private readonly List<IScreenOverlay> overlays = new();
+    private Material material;
+    private readonly bool litShader;
+    private readonly int locSunDir, locSunColor, locSky, locGround, locFogColor, locFogParams, locViewPos, locDrawMode;
+    private int currentDrawMode = -1;
+
+    public RaylibRenderer(Log log)
+    {
+        this.log = log;
+        material = Raylib.LoadMaterialDefault();
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        litShader = shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader);
+        if (litShader)
+        {
+            material.Shader = shader;
+            locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
+            locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+            locSky = Raylib.GetShaderLocation(shader, "skyColor");
+            locGround = Raylib.GetShaderLocation(shader, "groundColor");
+            locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+            locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            locDrawMode = Raylib.GetShaderLocation(shader, "drawMode");
+        }
+        else log.Warning("Renderer: the lit shader did not compile; drawing unlit.");
+    }
+
+    /// <summary>Set for one frame to save a screenshot of it; <see cref="LastCapture"/> tells how that went.</summary>
+    public string? CapturePath { get; set; }
+
+    public ScreenCapture.Result? LastCapture { get; private set; }
+
+    /// <summary>Draw calls in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Adds something drawn in screen space after the scene (kept in <see cref="IScreenOverlay.OverlayOrder"/>).</summary>
+    public void AddOverlay(IScreenOverlay overlay)
+    {
+        overlays.Add(overlay);
+        overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+    }
+
+    public void Render(Runtime runtime)
+    {
+        var frame = runtime.GetService<RenderWorld>().BuildFrame(
+            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.Time.InterpolationAlpha);
+        frameNumber++;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToColor(frame.Background));
+        if (frame.HasCamera) DrawScene(frame);
+        else LastDrawCount = 0;
+        for (var i = 0; i < overlays.Count; i++) overlays[i].Draw(runtime);
+        if (CapturePath != null)
+        {
+            LastCapture = ScreenCapture.Save(CapturePath);
+            CapturePath = null;
+        }
+        Raylib.EndDrawing();
+        SweepUnused();
+    }
+
+    /// <summary>Draws the frame's meshes; also used by the render probe.</summary>
+    public void DrawScene(RenderFrame frame)
+    {
+        Begin3D(frame);
+        if (litShader) SetLight(frame);
+        var items = frame.Items;
+        var draws = 0;
+        for (var i = 0; i < frame.OpaqueCount; i++) draws += Draw(items[i]);
+        if (frame.TransparentCount > 0)
+        {
+            // See-through things test against the depth but do not write it, so what lies behind still shows.
+            Rlgl.DisableDepthMask();
+            for (var i = frame.OpaqueCount; i < items.Length; i++) draws += Draw(items[i]);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+        LastDrawCount = draws;
+    }
+
+    private static void Begin3D(RenderFrame frame)
+    {
+        // Our own matrices rather than BeginMode3D's look-at: the world is left-handed and the projection keeps
+        // +x on the right. Raylib's matrices are the transposes of System.Numerics' row-vector ones.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(frame.View));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void SetLight(RenderFrame frame)
+    {
+        var light = frame.Lighting;
+        var shader = material.Shader;
+        var sun = light.SunDirectionNormalized;
+        var sunColor = Rgb(light.SunColor) * light.SunIntensity;
+        var sky = Rgb(light.SkyColor) * light.AmbientIntensity;
+        var ground = Rgb(light.GroundColor) * light.AmbientIntensity;
+        var fog = Rgb(frame.FogColor);
+        var fogParams = new Vector3(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f), Math.Clamp(light.FogDensity, 0f, 1f));
+        var eye = frame.CameraPosition;
+        Raylib.SetShaderValue(shader, locSunDir, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogParams, fogParams, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
+        currentDrawMode = -1;
+    }
+
+    private int Draw(in DrawItem item)
+    {
+        var gpu = Upload(item.Mesh);
+        if (gpu == null) return 0;
+        var mode = (int)(item.Flags & (DrawFlags.Unlit | DrawFlags.NoFog)) switch
+        {
+            0 => 0,
+            (int)DrawFlags.Unlit => 1,
+            (int)DrawFlags.NoFog => 2,
+            _ => 3,
+        };
+        if (litShader && mode != currentDrawMode)
+        {
+            Raylib.SetShaderValue(material.Shader, locDrawMode, mode, ShaderUniformDataType.Int);
+            currentDrawMode = mode;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(item.Color);
+        var doubleSided = (item.Flags & DrawFlags.DoubleSided) != 0;
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Transpose(item.World));
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+        return 1;
+    }
+
+    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+
+    internal static Color ToColor(Vector4 c) => new(
+        (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        UnloadAllMeshes();
+        Raylib.UnloadMaterial(material);
+    }
+}

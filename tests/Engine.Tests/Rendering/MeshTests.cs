@@ -1,0 +1,166 @@
+using System.Numerics;
+using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Tests.Rendering;
+
+public class MeshTests
+{
+    public static TheoryData<string> Standard => new(StandardMeshes.Names);
+
+    [Theory]
+    [MemberData(nameof(Standard))]
+    public void Every_triangle_of_a_built_in_mesh_faces_the_way_its_normals_do(string name)
+    {
+        var mesh = StandardMeshes.Create(name);
+        Assert.True(mesh.TriangleCount > 0);
+        foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 3);
+        var t = mesh.Triangles;
+        var v = mesh.Vertices;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            Assert.True(face.LengthSquared() > 0, $"{name}: triangle {i / 3} has no area");
+            var normals = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
+            Assert.True(Vector3.Dot(face, normals) > 0, $"{name}: triangle {i / 3} winds against its normals");
+        }
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("roundedBox")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    public void Closed_solids_face_outward(string name)
+    {
+        // These are convex: every face's normal points away from the middle.
+        var mesh = StandardMeshes.Create(name);
+        var t = mesh.Triangles;
+        var v = mesh.Vertices;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, centre) > 0, $"{name}: triangle {i / 3} faces inward");
+        }
+    }
+
+    [Theory]
+    [InlineData("box", 1f, 1f, 1f)]
+    [InlineData("roundedBox", 1f, 1f, 1f)]
+    [InlineData("sphere", 1f, 1f, 1f)]
+    [InlineData("capsule", 1f, 2f, 1f)]
+    [InlineData("cylinder", 1f, 2f, 1f)]
+    [InlineData("cone", 1f, 1f, 1f)]
+    [InlineData("torus", 1f, 0.3f, 1f)]
+    [InlineData("plane", 1f, 0f, 1f)]
+    [InlineData("quad", 1f, 1f, 0f)]
+    public void Built_in_meshes_have_the_documented_size_centred_on_the_origin(string name, float x, float y, float z)
+    {
+        var mesh = StandardMeshes.Create(name);
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        Assert.Equal(x, size.X, 2);
+        Assert.Equal(y, size.Y, 2);
+        Assert.Equal(z, size.Z, 2);
+        Assert.True((mesh.BoundsMax + mesh.BoundsMin).Length() < 1e-3f);
+    }
+
+    [Fact]
+    public void Recomputed_normals_follow_a_deformed_grid()
+    {
+        // A floor tilted into a ramp rising along +x by 1 in 1: the normal leans back toward -x.
+        var mesh = MeshBuilder.Plane(new Vector2(2, 2), 4, 4);
+        var v = mesh.Vertices;
+        for (var i = 0; i < v.Length; i++) v[i].Y = v[i].X;
+        var before = mesh.Version;
+        mesh.RecalculateNormals();
+        Assert.True(mesh.Version > before);
+        var expected = Vector3.Normalize(new Vector3(-1, 1, 0));
+        foreach (var n in mesh.Normals) Assert.True(Vector3.Distance(expected, n) < 1e-4f, $"normal {n}");
+    }
+
+    [Fact]
+    public void Recomputing_a_box_keeps_its_edges_hard()
+    {
+        var mesh = MeshBuilder.Box(1f);
+        var original = (Vector3[])mesh.Normals.Clone();
+        mesh.RecalculateNormals();
+        for (var i = 0; i < original.Length; i++) Assert.True(Vector3.Distance(original[i], mesh.Normals[i]) < 1e-5f);
+    }
+
+    [Fact]
+    public void Bounds_follow_edited_vertices()
+    {
+        var mesh = MeshBuilder.Box(1f);
+        Assert.Equal(0.5f, mesh.BoundsMax.Y, 4);
+        var v = mesh.Vertices;
+        for (var i = 0; i < v.Length; i++) v[i] *= 3f;
+        mesh.MarkChanged();
+        Assert.Equal(1.5f, mesh.BoundsMax.Y, 4);
+        Assert.Equal(MathF.Sqrt(3 * 1.5f * 1.5f), mesh.BoundsRadius, 3);
+    }
+
+    [Fact]
+    public void New_vertices_of_another_count_are_a_new_topology_and_same_count_is_not()
+    {
+        var mesh = MeshBuilder.Plane(Vector2.One);
+        var topology = mesh.TopologyVersion;
+        mesh.Vertices = (Vector3[])mesh.Vertices.Clone();
+        Assert.Equal(topology, mesh.TopologyVersion);
+        mesh.Vertices = new Vector3[3];
+        mesh.Triangles = [0, 1, 2];
+        Assert.True(mesh.TopologyVersion > topology);
+        Assert.Equal(3, mesh.Normals.Length);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 }, "multiple of 3")]
+    [InlineData(new[] { 0, 1, 9 }, "index 9")]
+    [InlineData(new[] { 0, -1, 2 }, "index -1")]
+    public void Bad_indices_are_refused_with_the_mesh_name(int[] triangles, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() =>
+            new Mesh("wonky", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], triangles));
+        Assert.Contains("wonky", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Deforming_an_own_copy_leaves_the_shared_mesh_alone()
+    {
+        var runtime = new HeadlessHost().Runtime;
+        StandardMeshes.Register(runtime.Assets);
+        Assert.True(runtime.Assets.TryGet<Mesh>("strip", out var shared));
+        var a = new SceneObject("a").AddComponent<MeshRenderer>();
+        var b = new SceneObject("b").AddComponent<MeshRenderer>();
+        a.mesh = b.mesh = shared;
+        runtime.Spawn(a.Object);
+        runtime.Spawn(b.Object);
+        var own = a.OwnMesh()!;
+        Assert.Same(own, a.OwnMesh());
+        own.Vertices[0] = new Vector3(9, 9, 9);
+        own.MarkChanged();
+        Assert.NotSame(shared, own);
+        Assert.Same(shared, b.mesh);
+        Assert.NotEqual(new Vector3(9, 9, 9), shared.Vertices[0]);
+        // A fresh mesh assigned later gets its own copy too.
+        a.mesh = shared;
+        Assert.NotSame(own, a.OwnMesh());
+    }
+
+    [Fact]
+    public void Each_runtime_gets_its_own_built_in_meshes()
+    {
+        var one = new HeadlessHost().Runtime;
+        var two = new HeadlessHost().Runtime;
+        StandardMeshes.Register(one.Assets);
+        StandardMeshes.Register(two.Assets);
+        one.Assets.TryGet<Mesh>("box", out var a);
+        two.Assets.TryGet<Mesh>("box", out var b);
+        Assert.NotSame(a, b);
+        Assert.Throws<ArgumentException>(() => StandardMeshes.Create("teapot"));
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Tests.Rendering;
+
+public class RenderWorldTests
+{
+    [Fact]
+    public void Only_enabled_renderers_on_active_objects_with_some_alpha_are_drawn()
+    {
+        var f = new RenderFixture();
+        var shown = f.Add("shown", new Vector3(0, 0, 5));
+        var off = f.Add("off", new Vector3(1, 0, 5));
+        var hidden = f.Add("hidden", new Vector3(2, 0, 5));
+        var clear = f.Add("clear", new Vector3(3, 0, 5), new Vector4(1, 1, 1, 0));
+        var noMesh = f.Add("no mesh", new Vector3(4, 0, 5));
+        off.Enabled = false;
+        hidden.Object.SetActive(false);
+        noMesh.mesh = null;
+
+        Assert.Equal([shown.Transform.Position], RenderFixture.Positions(f.Frame()));
+
+        off.Enabled = true;
+        hidden.Object.SetActive(true);
+        Assert.Equal(3, f.Frame().Count);
+    }
+
+    [Fact]
+    public void A_renderer_under_an_inactive_parent_is_not_drawn()
+    {
+        var f = new RenderFixture();
+        var parent = f.Runtime.CreateObject("parent");
+        f.Add("child", new Vector3(0, 0, 5), parent: parent.Transform);
+        Assert.Equal(1, f.Frame().Count);
+        parent.SetActive(false);
+        Assert.Equal(0, f.Frame().Count);
+    }
+
+    [Fact]
+    public void See_through_meshes_come_after_the_opaque_ones_from_far_to_near()
+    {
+        var f = new RenderFixture();
+        var half = new Vector4(1, 1, 1, 0.5f);
+        f.Add("near glass", new Vector3(0, 0, 4), half);
+        f.Add("wall", new Vector3(0, 0, 20));
+        f.Add("far glass", new Vector3(0, 0, 12), half);
+        f.Add("middle glass", new Vector3(0.5f, 0, 8), half);
+        f.Add("block", new Vector3(-1, 0, 6));
+
+        var frame = f.Frame();
+        Assert.Equal(2, frame.OpaqueCount);
+        Assert.Equal(3, frame.TransparentCount);
+        var z = RenderFixture.Positions(frame).Select(p => p.Z).ToArray();
+        Assert.All(z[..2], v => Assert.True(v is 20 or 6));
+        Assert.Equal([12f, 8f, 4f], z[2..]);
+    }
+
+    [Fact]
+    public void Things_outside_the_view_are_culled_unless_culling_is_off()
+    {
+        var f = new RenderFixture();
+        f.Add("ahead", new Vector3(0, 0, 10));
+        f.Add("behind", new Vector3(0, 0, -10));
+        f.Add("far left", new Vector3(-100, 0, 10));
+        f.Add("past the far plane", new Vector3(0, 0, 1000));
+        // Just off screen, but its bounds reach in: kept.
+        f.Add("edge", new Vector3(10 * 16f / 9f * MathF.Tan(MathF.PI / 6) + 0.3f, 0, 10));
+
+        var frame = f.Frame();
+        Assert.Equal(2, frame.Count);
+        Assert.Equal(3, frame.CulledCount);
+
+        f.World.Culling = false;
+        Assert.Equal(5, f.Frame().Count);
+    }
+
+    [Fact]
+    public void Culling_uses_the_scaled_bounds()
+    {
+        var f = new RenderFixture();
+        var big = f.Add("big", new Vector3(-20, 0, 10));
+        Assert.Equal(0, f.Frame().Count);
+        big.Transform.LocalScale = new Vector3(30, 1, 1);
+        Assert.Equal(1, f.Frame().Count);
+    }
+
+    [Fact]
+    public void The_camera_tagged_main_wins_and_a_disabled_one_is_passed_over()
+    {
+        var f = new RenderFixture();
+        f.Camera.Object.Tag = "Untagged";
+        f.Camera.backgroundColor = new Vector4(1, 0, 0, 1);
+        var second = f.Runtime.CreateObject("second").AddComponent<Camera>();
+        second.backgroundColor = new Vector4(0, 1, 0, 1);
+        Assert.Same(f.Camera, f.World.MainCamera);
+
+        second.Object.Tag = Camera.MainCameraTag;
+        Assert.Same(second, f.World.MainCamera);
+        Assert.Equal(second.backgroundColor, f.Frame().Background);
+
+        second.Enabled = false;
+        Assert.Same(f.Camera, f.World.MainCamera);
+        f.Camera.Object.SetActive(false);
+        Assert.Null(f.World.MainCamera);
+        Assert.False(f.Frame().HasCamera);
+    }
+
+    [Fact]
+    public void The_first_enabled_lighting_counts_and_fog_takes_the_background_unless_given()
+    {
+        var f = new RenderFixture();
+        f.Camera.backgroundColor = new Vector4(0.2f, 0.4f, 0.6f, 1f);
+        var frame = f.Frame();
+        Assert.Equal(LightingValues.Default.SunIntensity, frame.Lighting.SunIntensity);
+        Assert.Equal(f.Camera.backgroundColor, frame.FogColor);
+
+        var first = f.Runtime.CreateObject("sun").AddComponent<Lighting>();
+        first.sunIntensity = 0.3f;
+        var second = f.Runtime.CreateObject("other sun").AddComponent<Lighting>();
+        second.sunIntensity = 0.9f;
+        second.fogColor = new Vector4(1, 1, 1, 1);
+        Assert.Equal(0.3f, f.Frame().Lighting.SunIntensity);
+        Assert.Equal(f.Camera.backgroundColor, f.Frame().FogColor);
+
+        first.Enabled = false;
+        frame = f.Frame();
+        Assert.Equal(0.9f, frame.Lighting.SunIntensity);
+        Assert.Equal(Vector4.One, frame.FogColor);
+    }
+
+    [Fact]
+    public void A_destroyed_renderer_leaves_the_frame_and_the_others_stay()
+    {
+        var f = new RenderFixture();
+        var renderers = Enumerable.Range(0, 6).Select(i => f.Add($"r{i}", new Vector3(i - 3, 0, 10))).ToList();
+        f.Runtime.Destroy(renderers[1].Object);
+        f.Runtime.Destroy(renderers[4].Object);
+        f.Host.Step();
+        Assert.Equal(4, f.World.RendererCount);
+        var xs = RenderFixture.Positions(f.Frame()).Select(p => p.X).Order().ToArray();
+        Assert.Equal([-3f, -1f, 0f, 2f], xs);
+    }
+
+    [Fact]
+    public void Flags_and_colours_reach_the_draw_list()
+    {
+        var f = new RenderFixture();
+        var r = f.Add("glow", new Vector3(0, 0, 5), new Vector4(0.1f, 0.2f, 0.3f, 1f));
+        r.unlit = true;
+        r.doubleSided = true;
+        r.ignoreFog = true;
+        var item = f.Frame()[0];
+        Assert.Equal(DrawFlags.Unlit | DrawFlags.DoubleSided | DrawFlags.NoFog, item.Flags);
+        Assert.Equal(r.color, item.Color);
+        Assert.Same(r.mesh, item.Mesh);
+    }
+}
