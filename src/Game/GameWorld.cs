@@ -37,6 +37,7 @@ public static class GameWorld
         // Templates name built-in meshes, sprites and the animation clips of the content folder.
         StandardMeshes.Register(rt.Assets);
         UIAssets.Register(rt.Assets, replace: false);
+        GameSprites.Register(rt.Assets);
         var clips = Path.Combine(library.Directory, "clips");
         if (Directory.Exists(clips)) AnimationClipLoader.LoadDirectory(clips, rt.Assets);
         library.LoadTemplates();
@@ -50,5 +51,6 @@ public static class GameWorld
         Skin.skin = null!;
         AudioManager.instance = null!;
         Util.Progress.Reset();
+        UICanvas.setLevels = false;
     }
 }

@@ -1,0 +1,43 @@
+namespace PawPeaks.Game;
+
+public sealed partial class UICanvas
+{
+    public void LoadScene(int number) => Runtime.LoadScene(number);
+
+    public void Adventure() => ChangePanel(levels.Panel);
+
+    /// <summary>Back to the main panel, unless a level is already starting.</summary>
+    public void Back()
+    {
+        if (!isClicked) ChangePanel(main.Panel);
+    }
+
+    public void Credits() => PopUpPanel(credits.Panel);
+
+    public void Pause()
+    {
+        PopUpPanel(pause.Panel);
+        Game.gameState?.StartState(GameState.State.Paused);
+    }
+
+    /// <summary>Closes the pause panel and plays on; on the won panel it goes to the menu.</summary>
+    public void Resume()
+    {
+        PlayButton();
+        if (IsOpen(pause.Panel))
+        {
+            ClosePanel(pause.Panel);
+            Game.gameState?.StartState(GameState.State.InProgress);
+        }
+        if (IsOpen(won.Panel)) LoadScene(0);
+    }
+
+    /// <summary>The retry: the level-start sequence with this scene's index.</summary>
+    public void Restart() => StartCoroutine(StartLevel(Util.GetLevel()));
+
+    public void Exit()
+    {
+        PlayButton();
+        LoadScene(0);
+    }
+}

@@ -1,0 +1,82 @@
+using PawPeaks.Engine.UI;
+
+namespace PawPeaks.Game;
+
+public sealed partial class UICanvas
+{
+    public void OnBtnAchivements()
+    {
+        PopUpPanel(achivements.Panel);
+        StartCoroutine(achivements.MedalPercentage());
+    }
+
+    public void OnBtnSettings() => PopUpPanel(settings.Panel);
+
+    /// <summary>Every toggle icon shows the music as on while it plays and the sound as on while its volume is above 0.</summary>
+    public void UpdateSoundsIcons()
+    {
+        var audio = AudioManager.instance;
+        if (audio == null) return;
+        var musicOn = audio.MusicAudio?.isPlaying == true;
+        foreach (var icon in ImageMusic)
+            if (icon != null) icon.sprite = musicOn ? MusicOn : MusicOff;
+        foreach (var icon in ImageSound)
+            if (icon != null) icon.sprite = audio.soundVolume > 0 ? SoundOn : SoundOff;
+    }
+
+    /// <summary>The music toggle; only the pressed icon changes, the others follow when their panel next pops up.</summary>
+    public void OnBtnMusic(Image icon)
+    {
+        var audio = AudioManager.instance;
+        var music = audio?.MusicAudio;
+        if (music == null) return;
+        if (music.isPlaying)
+        {
+            music.Pause();
+            audio!.musicIsPaused = true;
+            icon.sprite = MusicOff;
+        }
+        else
+        {
+            // Nothing may have set the track yet (no level or menu start asked for music so far).
+            music.clip ??= Skin.skin?.m_bonus_music;
+            music.Play();
+            audio!.musicIsPaused = false;
+            icon.sprite = MusicOn;
+        }
+    }
+
+    /// <summary>The sound toggle: any volume above 0 counts as on; switching on gives 1.</summary>
+    public void OnBtnSound(Image icon)
+    {
+        var audio = AudioManager.instance;
+        if (audio == null) return;
+        if (audio.soundVolume > 0)
+        {
+            audio.soundVolume = 0f;
+            icon.sprite = SoundOff;
+        }
+        else
+        {
+            audio.soundVolume = 1f;
+            icon.sprite = SoundOn;
+        }
+    }
+
+    /// <summary>Remembers that the player chose to rate, then opens the store page; the prompt stays open.</summary>
+    public void Rate()
+    {
+        Runtime.Store.SetInt(Util.RatedKey, 1);
+        Runtime.Application.OpenUrl(StoreLink.Url);
+    }
+
+    /// <summary>The confirmed reset: every stored key goes and the menu starts again as on a first run.</summary>
+    public void Reset()
+    {
+        Runtime.Store.DeleteAll();
+        AudioManager.instance?.PlaySound(Skin.skin?.sfx_notification);
+        ClosePanel(reset.Panel);
+        setLevels = false;
+        LoadScene(0);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Globalization;
+using PawPeaks.Engine.Audio;
+using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Timing;
+using PawPeaks.Engine.Tweening;
+using PawPeaks.Engine.UI;
+
+namespace PawPeaks.Game;
+
+/// <summary>The won-level panel: the stars fly into their places, then the coins are counted up.</summary>
+public struct Won
+{
+    public SceneObject Panel;
+    /// <summary>The continue button; locked while the tally runs.</summary>
+    public SceneObject BtnResume;
+    public Text TextCoins;
+    public Slider slider;
+    public SceneObject Star1;
+    public SceneObject Star2;
+    public SceneObject Star3;
+    public SceneObject Star1Pos;
+    public SceneObject Star2Pos;
+    public SceneObject Star3Pos;
+
+    public const float StarFlightTime = 0.5f;
+
+    /// <summary>
+    /// The tally of a won level, run on a copy of the record: the win sound, 2 s, the stars one by one, then the coin
+    /// count from 0 to <paramref name="coins"/> with the looping scoring sound (unless the music is switched off).
+    /// The continue button takes presses again only at the end.
+    /// </summary>
+    public IEnumerator Tally(int stars, int coins)
+    {
+        Play(Skin.skin?.sfx_level_won);
+        if (TextCoins != null) TextCoins.text = "0";
+        SetResumeInteractable(false);
+        yield return new WaitForSeconds(2f);
+
+        switch (stars)
+        {
+            case 3:
+                StarFlight(Star1, Star1Pos, 1);
+                yield return new WaitForSeconds(0.5f);
+                StarFlight(Star2, Star2Pos, 2);
+                yield return new WaitForSeconds(0.5f);
+                StarFlight(Star3, Star3Pos, 3);
+                yield return new WaitForSeconds(1f);
+                break;
+            case 2:
+                StarFlight(Star1, Star1Pos, 1);
+                yield return new WaitForSeconds(0.5f);
+                StarFlight(Star2, Star2Pos, 2);
+                yield return new WaitForSeconds(1f);
+                break;
+            case 1:
+                StarFlight(Star1, Star1Pos, 1);
+                yield return new WaitForSeconds(1f);
+                break;
+            default:
+                yield return new WaitForSeconds(1f);
+                break;
+        }
+
+        var count = 0;
+        var total = (float)(GameWorld.Runtime.FindWithTag("MainCamera")?.GetComponent<Game>()?.maxCoinsCount ?? 0);
+        var audio = AudioManager.instance;
+        var scoring = coins > 0 && audio != null && !audio.musicIsPaused ? audio.SoundsAudio : null;
+        if (scoring != null)
+        {
+            scoring.clip = Skin.skin?.sfx_scoring;
+            scoring.Play();
+            scoring.loop = true;
+        }
+
+        while (count <= coins)
+        {
+            // A level without coins keeps its bar empty.
+            if (slider != null) slider.value = total > 0 ? count / total : 0f;
+            if (TextCoins != null) TextCoins.text = count.ToString(CultureInfo.InvariantCulture);
+            count++;
+            yield return new WaitForSeconds(0.01f);
+        }
+
+        if (audio != null && !audio.musicIsPaused) audio.SoundsAudio?.Stop();
+        yield return new WaitForSeconds(0.5f);
+        SetResumeInteractable(true);
+    }
+
+    private void SetResumeInteractable(bool on)
+    {
+        var button = BtnResume?.GetComponent<Button>();
+        if (button != null) button.interactable = on;
+    }
+
+    /// <summary>The star flies to where its place is now, overshooting a little; its sound plays as it lands.</summary>
+    private static void StarFlight(SceneObject star, SceneObject place, int which)
+    {
+        if (star == null || place == null) return;
+        GameWorld.Runtime.GetService<Tweens>()
+            .Move(star, place.Transform.Position, StarFlightTime)
+            .SetEase(Ease.OutBack)
+            .OnComplete(() => Play(RewardSound(which)));
+    }
+
+    private static AudioClip? RewardSound(int which) => which switch
+    {
+        1 => Skin.skin?.sfx_reward_star1,
+        2 => Skin.skin?.sfx_reward_star2,
+        _ => Skin.skin?.sfx_reward_star3,
+    };
+
+    private static void Play(AudioClip? clip) => AudioManager.instance?.PlaySound(clip);
+}

@@ -1,0 +1,131 @@
+using PawPeaks.Engine.UI;
+
+namespace PawPeaks.Game.Tests.UI;
+
+public class LevelSelectTests
+{
+    /// <summary>Stored unlock value and stars of level 4, and what its entry shows: playable, and the three marks.</summary>
+    [Theory]
+    [InlineData(null, null, false, "---")]
+    [InlineData(1, null, true, "---")]
+    [InlineData(1, 0, true, "---")]
+    [InlineData(1, 1, true, "*--")]
+    [InlineData(1, 2, true, "**-")]
+    [InlineData(1, 3, true, "***")]
+    [InlineData(2, 3, false, "---")]
+    [InlineData(0, 3, false, "---")]
+    public void An_entry_is_playable_only_at_exactly_1_and_shows_its_stored_stars(int? unlock, int? stars, bool playable, string marks)
+    {
+        var world = new PanelWorld();
+        if (unlock is int u) world.Store.SetInt("4", u);
+        if (stars is int s) world.Store.SetInt("stars4", s);
+        world.Open(0);
+        world.Canvas.Adventure();
+        var entry = world.Canvas.levels.levels[3];
+
+        Assert.Equal(4, entry.number);
+        Assert.Equal(playable, entry.btn_level.ActiveSelf);
+        Assert.Equal(!playable, entry.btn_level_locked.ActiveSelf);
+        Assert.Equal(marks, Marks(entry));
+    }
+
+    [Fact]
+    public void A_count_outside_0_to_3_and_a_locked_entry_leave_the_marks_as_they_were()
+    {
+        var world = new PanelWorld();
+        world.Store.SetInt("5", 1);
+        world.Store.SetInt("stars5", 2);
+        world.Open(0);
+        var levels = world.Canvas.levels;
+        Assert.Equal("**-", Marks(levels.levels[4]));
+
+        world.Store.SetInt("stars5", 7);
+        levels.UpdateLevels();
+        Assert.Equal("**-", Marks(levels.levels[4]));
+
+        world.Store.SetInt("5", 0);
+        world.Store.SetInt("stars5", 0);
+        levels.UpdateLevels();
+        Assert.True(levels.levels[4].btn_level_locked.ActiveSelf);
+        Assert.Equal("**-", Marks(levels.levels[4]));
+    }
+
+    [Fact]
+    public void A_fresh_install_has_level_1_playable_and_every_other_entry_locked_in_level_order()
+    {
+        var world = new PanelWorld();
+        world.Open(0);
+        var entries = world.Canvas.levels.levels;
+
+        Assert.Equal(Enumerable.Range(1, 12), entries.Select(e => e.number));
+        Assert.Equal([true, .. Enumerable.Repeat(false, 11)], entries.Select(e => e.btn_level.ActiveSelf));
+        Assert.All(entries.Skip(1), e => Assert.True(e.btn_level_locked.ActiveSelf));
+        Assert.Equal("1", world.Object("Level 1/Button/Number").GetComponent<Text>()!.text);
+        Assert.Equal("12", world.Object("Level 12/Button/Number").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void A_level_button_starts_its_level_once_even_when_pressed_twice()
+    {
+        var world = new PanelWorld();
+        world.Store.SetInt("3", 1);
+        world.Open(0);
+        world.Canvas.Adventure();
+        world.Audio.Clear();
+
+        world.Tap("Level 3/Button");
+        var pressed = world.Now;
+        world.Tap("Level 3/Button");
+        world.Tap("Level 1/Button");
+        world.Canvas.Back();
+        Assert.True(world.Canvas.isClicked);
+        Assert.Equal(["Levels"], world.OpenPanels());
+        Assert.Equal(["button"], world.Sounds());
+
+        world.Host.RunUntil(() => world.Runtime.CurrentSceneIndex != 0);
+        Assert.Equal(3, world.Runtime.CurrentSceneIndex);
+        Assert.InRange(world.Now - pressed, 0.5, 0.5 + 2 * world.Host.FrameTime + 1e-6);
+        Assert.Single(world.Sounds(), "button");
+    }
+
+    [Fact]
+    public void The_back_key_still_returns_to_the_main_panel_while_a_level_is_starting()
+    {
+        var world = new PanelWorld();
+        world.Open(0);
+        world.Canvas.Adventure();
+        world.Canvas.OnBtnLevelClick(1);
+        world.BackKey();
+        Assert.Equal(["Main"], world.OpenPanels());
+    }
+
+    [Fact]
+    public void A_locked_button_starts_nothing()
+    {
+        var world = new PanelWorld();
+        world.Open(0);
+        world.Canvas.Adventure();
+        world.Tap("Level 7/Locked");
+        Assert.False(world.Canvas.isClicked);
+        world.Host.RunSeconds(1f);
+        Assert.Equal(0, world.Runtime.CurrentSceneIndex);
+    }
+
+    [Fact]
+    public void The_developer_key_U_unlocks_every_entry_only_with_developer_aids_on()
+    {
+        foreach (var dev in new[] { false, true })
+        {
+            var world = new PanelWorld(dev: dev);
+            world.Open(0);
+            world.Canvas.Adventure();
+            world.Host.Input.Tap(Engine.Input.Key.U);
+            world.Host.Step();
+            Assert.Equal(dev ? 12 : 1, world.Canvas.levels.levels.Count(e => e.btn_level.ActiveSelf));
+            Assert.Equal(dev, world.Store.GetInt("12") == 1);
+        }
+    }
+
+    private static string Marks(Levels.Level entry) =>
+        string.Concat(new[] { entry.star1, entry.star2, entry.star3 }.Select(s => s.Enabled ? '*' : '-'));
+}
