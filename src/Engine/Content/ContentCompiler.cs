@@ -36,23 +36,44 @@ internal sealed class ContentCompiler(ContentLibrary library)
         }
     }
 
-    public void CompileTemplates()
+    /// <summary>
+    /// Compiles every template read. Without <paramref name="problems"/> the first bad one fails the load; with it,
+    /// each bad template is noted there and the others still compile (a use of a bad one is bad too).
+    /// </summary>
+    public void CompileTemplates(List<ContentException>? problems = null)
     {
-        foreach (var t in batch.Values) Compile(t);
+        foreach (var t in batch.Values)
+        {
+            try { Compile(t); }
+            catch (ContentException e) when (problems != null)
+            {
+                if (t.Error == e) problems.Add(e);
+            }
+        }
     }
 
-    /// <summary>Makes the compiled templates available by name.</summary>
+    /// <summary>Makes the compiled templates available by name (the ones that failed stay out).</summary>
     public void Commit()
     {
-        foreach (var t in batch.Values) Runtime.Templates.Add(t);
+        foreach (var t in batch.Values)
+            if (t.State == ContentTemplate.CompileState.Ready) Runtime.Templates.Add(t);
     }
 
     public IReadOnlyCollection<ContentTemplate> Templates => batch.Values;
 
-    public Template? FindTemplate(string name)
+    public IEnumerable<ContentTemplate> Failed => batch.Values.Where(t => t.State == ContentTemplate.CompileState.Failed);
+
+    public IEnumerable<string> TemplateNames => batch.Keys.Concat(Runtime.Templates.All.Select(t => t.Name));
+
+    /// <summary>A template of this load or of the runtime, named by <paramref name="nameNode"/>'s text.</summary>
+    public Template FindTemplate(ContentNode nameNode)
     {
+        var name = nameNode.Text!;
         if (batch.TryGetValue(name, out var t)) return t;
-        return Runtime.Templates.TryGet(name, out var known) ? known : null;
+        if (Runtime.Templates.TryGet(name, out var known)) return known;
+        if (library.FailedTemplate(name) is { } failed)
+            throw nameNode.Error($"the template '{name}' did not load: {failed.Message}", failed);
+        throw nameNode.Error($"unknown template '{name}'{NameHint.For(name, TemplateNames)}");
     }
 
     /// <summary>The shape of a copy of <paramref name="template"/>; content templates are compiled first if needed.</summary>
@@ -66,7 +87,14 @@ internal sealed class ContentCompiler(ContentLibrary library)
                 var chain = compiling.Skip(from).Select(c => c.Name).Append(ct.Name);
                 throw useSite.Error($"the template '{ct.Name}' uses itself ({string.Join(" -> ", chain)})");
             }
-            if (ct.State == ContentTemplate.CompileState.Parsed) Compile(ct);
+            if (ct.State == ContentTemplate.CompileState.Parsed)
+            {
+                try { Compile(ct); }
+                catch (ContentException) when (ct.State == ContentTemplate.CompileState.Failed) { }
+            }
+            // The fault is the used template's; this use names it and where it is.
+            if (ct.State == ContentTemplate.CompileState.Failed)
+                throw useSite.Error($"the template '{ct.Name}' did not load: {ct.Error!.Message}", ct.Error);
             return ct.Shape!;
         }
         return library.SampleShape(template);
@@ -75,6 +103,7 @@ internal sealed class ContentCompiler(ContentLibrary library)
     private void Compile(ContentTemplate t)
     {
         if (t.State == ContentTemplate.CompileState.Ready) return;
+        if (t.State == ContentTemplate.CompileState.Failed) throw t.Error!;
         var source = t.Source!;
         t.State = ContentTemplate.CompileState.Compiling;
         compiling.Add(t);
@@ -83,6 +112,11 @@ internal sealed class ContentCompiler(ContentLibrary library)
             var plan = new PlanBuilder(this, isTemplate: true);
             var root = plan.Declare(source, -1, null, t.Name);
             t.Ready(plan.Finish([root]), plan.ShapeOf(root));
+        }
+        catch (ContentException e)
+        {
+            t.Fail(e);
+            throw;
         }
         catch
         {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Scenes;
@@ -6,17 +7,20 @@ namespace PawPeaks.Engine.Content;
 
 /// <summary>
 /// The content of one runtime: the component types content may name, the content folder (templates/*.json and
-/// scenes/NN-name.json), the templates loaded from it and the scenes built from it.
-/// Register assemblies and assets first, then <see cref="LoadTemplates()"/>, then <see cref="UseAsSceneSource"/>.
+/// scenes/NN*.json), the templates loaded from it and the scenes built from it.
+/// Register assemblies and assets first, then <see cref="LoadTemplates()"/>, then <see cref="UseAsSceneSource"/>
+/// (<see cref="Load"/> does the three).
 /// </summary>
 public sealed partial class ContentLibrary : IRuntimeService
 {
     public const string TemplatesFolder = "templates";
     public const string ScenesFolder = "scenes";
 
-    private static readonly Regex SceneFileName = new(@"^(\d\d)-[^/\\]+\.json$", RegexOptions.CultureInvariant);
+    // Two digits, then anything but a third digit: "00-menu.json", "07.json", "12_summit.json".
+    private static readonly Regex SceneFileName = new(@"^(\d\d)(?!\d)[^/\\]*\.json$", RegexOptions.CultureInvariant);
 
     private readonly Dictionary<int, BuildPlan> scenePlans = new();
+    private readonly Dictionary<string, ContentException> failedTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<Template, Shape> sampleShapes = new(ReferenceEqualityComparer.Instance);
     private string directory = DefaultDirectory;
 
@@ -38,14 +42,38 @@ public sealed partial class ContentLibrary : IRuntimeService
 
     void IRuntimeService.Attach(Runtime runtime) => Runtime = runtime;
 
+    /// <summary>
+    /// Boot: content types from <paramref name="assemblies"/> (the engine's are always known), the templates of
+    /// <paramref name="directory"/> (the program's Content folder when null) and scenes by index from its scenes/.
+    /// Register the assets content names before this. A bad template file fails here; a bad scene when it loads.
+    /// </summary>
+    public static ContentLibrary Load(Runtime runtime, string? directory, params Assembly[] assemblies)
+    {
+        var library = For(runtime);
+        foreach (var a in assemblies) library.Types.Register(a);
+        if (directory != null) library.Directory = directory;
+        library.LoadTemplates();
+        // Scene files are found now, so a misnamed one fails at boot rather than being passed over.
+        library.SceneFiles();
+        library.UseAsSceneSource();
+        return library;
+    }
+
     // ---- templates ----
 
     /// <summary>
     /// Loads every template file under templates/ into <see cref="Runtime.Templates"/>. Files may use each other's
     /// templates; nothing is added unless all of them load.
     /// </summary>
-    public IReadOnlyList<ContentTemplate> LoadTemplates()
+    public IReadOnlyList<ContentTemplate> LoadTemplates() => LoadTemplates(null);
+
+    /// <summary>
+    /// With <paramref name="problems"/>, a bad file or template is noted there and the rest still loads: the good
+    /// templates are added, and a use of a bad one reports that it did not load.
+    /// </summary>
+    internal IReadOnlyList<ContentTemplate> LoadTemplates(List<ContentException>? problems)
     {
+        failedTemplates.Clear();
         var compiler = new ContentCompiler(this);
         var folder = Path.Combine(directory, TemplatesFolder);
         if (System.IO.Directory.Exists(folder))
@@ -54,16 +82,23 @@ public sealed partial class ContentLibrary : IRuntimeService
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var file in files)
             {
-                var root = ParseFile(file);
-                RequireOnly(root, "templates", "a template file");
-                compiler.AddTemplates(root.Get("templates")!);
+                try
+                {
+                    var root = ParseFile(file);
+                    RequireOnly(root, "templates", "a template file");
+                    compiler.AddTemplates(root.Get("templates")!);
+                }
+                catch (ContentException e) when (problems != null) { problems.Add(e); }
             }
         }
-        compiler.CompileTemplates();
+        compiler.CompileTemplates(problems);
         compiler.Commit();
+        foreach (var t in compiler.Failed) failedTemplates[t.Name] = t.Error!;
         scenePlans.Clear();
-        return compiler.Templates.ToList();
+        return compiler.Templates.Where(t => t.State == ContentTemplate.CompileState.Ready).ToList();
     }
+
+    internal ContentException? FailedTemplate(string name) => failedTemplates.GetValueOrDefault(name);
 
     // ---- scenes ----
 
@@ -76,7 +111,10 @@ public sealed partial class ContentLibrary : IRuntimeService
     public SceneBuilder SceneBuilder => (_, index) => BuildScene(index);
 
     /// <summary>The scene files by index, relative to the content folder.</summary>
-    public IReadOnlyDictionary<int, string> SceneFiles()
+    public IReadOnlyDictionary<int, string> SceneFiles() => SceneFiles(null);
+
+    /// <summary>With <paramref name="problems"/>, a badly named file is noted there and left out.</summary>
+    internal IReadOnlyDictionary<int, string> SceneFiles(List<ContentException>? problems)
     {
         var found = new SortedDictionary<int, string>();
         var folder = Path.Combine(directory, ScenesFolder);
@@ -87,14 +125,17 @@ public sealed partial class ContentLibrary : IRuntimeService
         {
             var rel = Relative(file);
             var match = SceneFileName.Match(Path.GetFileName(file));
+            ContentException? problem = null;
+            var index = match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
             if (!match.Success)
-                throw new ContentException(rel, null, null, "a scene file is named NN-name.json, NN being the scene's index (00, 01, ...)");
-            var index = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-            if (index >= Runtime.SceneCount)
-                throw new ContentException(rel, null, null, $"there is no scene {index}: scenes are 00 to {Runtime.SceneCount - 1:00}");
-            if (found.TryGetValue(index, out var other))
-                throw new ContentException(rel, null, null, $"scene {index:00} is also in {other}");
-            found[index] = rel;
+                problem = new ContentException(rel, null, null, "a scene file's name starts with the scene's index in two digits (00-menu.json, 01-first-steps.json)");
+            else if (index >= Runtime.SceneCount)
+                problem = new ContentException(rel, null, null, $"there is no scene {index}: scenes are 00 to {Runtime.SceneCount - 1:00}");
+            else if (found.TryGetValue(index, out var other))
+                problem = new ContentException(rel, null, null, $"scene {index:00} is also in {other}");
+            if (problem == null) found[index] = rel;
+            else if (problems != null) problems.Add(problem);
+            else throw problem;
         }
         return found;
     }
@@ -102,7 +143,8 @@ public sealed partial class ContentLibrary : IRuntimeService
     private BuildPlan ScenePlan(int index)
     {
         if (scenePlans.TryGetValue(index, out var plan)) return plan;
-        if (!SceneFiles().TryGetValue(index, out var rel))
+        // Another file's bad name is that file's problem (boot and the check report it), not this scene's.
+        if (!SceneFiles([]).TryGetValue(index, out var rel))
             throw new ContentException($"{ScenesFolder}/{index:00}-*.json", null, null, $"there is no file for scene {index}");
         var root = ParseFile(Path.Combine(directory, rel));
         RequireOnly(root, "objects", "a scene file");

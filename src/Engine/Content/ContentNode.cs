@@ -2,23 +2,6 @@ using System.Text;
 
 namespace PawPeaks.Engine.Content;
 
-internal enum NodeKind { Object, Array, String, Number, True, False, Null }
-
-/// <summary>One parsed content file: its name (for messages) and its bytes (for line numbers).</summary>
-internal sealed class ContentDocument(string name, byte[] bytes)
-{
-    public string Name { get; } = name;
-    public byte[] Bytes { get; } = bytes;
-
-    public int LineAt(int offset)
-    {
-        var line = 1;
-        var end = Math.Min(offset, Bytes.Length);
-        for (var i = 0; i < end; i++) if (Bytes[i] == (byte)'\n') line++;
-        return line;
-    }
-}
-
 /// <summary>
 /// A JSON value as read from content, with where it came from. Every node knows its parent, so an error
 /// anywhere can name its file, line and JSON path without the loader carrying paths around.

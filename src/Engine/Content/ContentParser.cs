@@ -25,15 +25,16 @@ internal static class ContentParser
         if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
         var bomShift = bytes.Length - span.Length;
 
+        if (span.Trim(" \t\r\n"u8).IsEmpty) throw new ContentException(fileName, null, null, "the file is empty");
+
         var state = new State(doc, bomShift);
         var reader = new Utf8JsonReader(span, Options);
         try
         {
-            if (!reader.Read()) throw new ContentException(fileName, null, null, "the file is empty");
+            reader.Read();
             var root = state.ReadValue(ref reader, null, null, -1);
-            if (reader.Read())
-                throw new ContentException(fileName, doc.LineAt((int)reader.TokenStartIndex + bomShift), null,
-                    "malformed JSON: more content after the end of the document");
+            // The reader itself rejects anything but comments after the document.
+            reader.Read();
             return root;
         }
         catch (JsonException e)
@@ -110,6 +111,7 @@ internal static class ContentParser
                     throw new ContentException(doc.Name, doc.LineAt(keyOffset), node.Path, $"the key \"{key}\" is given twice");
                 reader.Read();
                 node.Members!.Add(ReadValue(ref reader, node, key, -1));
+                pendingKey = null;
             }
             (container, pendingKey, pendingIndex) = outer;
         }

@@ -8,7 +8,7 @@ namespace PawPeaks.Engine.Content;
 /// </summary>
 public sealed class ContentTemplate : Template
 {
-    internal enum CompileState { Parsed, Compiling, Ready }
+    internal enum CompileState { Parsed, Compiling, Ready, Failed }
 
     internal ContentTemplate(string name, ContentNode source) : base(name)
     {
@@ -27,12 +27,21 @@ public sealed class ContentTemplate : Template
     internal BuildPlan? Plan { get; private set; }
     internal Shape? Shape { get; private set; }
 
+    /// <summary>Why it did not compile (state <see cref="CompileState.Failed"/>).</summary>
+    internal ContentException? Error { get; private set; }
+
     internal void Ready(BuildPlan plan, Shape shape)
     {
         Plan = plan;
         Shape = shape;
         State = CompileState.Ready;
         Source = null;
+    }
+
+    internal void Fail(ContentException error)
+    {
+        Error = error;
+        State = CompileState.Failed;
     }
 
     public override SceneObject Build()

@@ -36,7 +36,7 @@ public sealed class ContentTypes
             problem = $"the component type name '{name}' is ambiguous ({string.Join(", ", found.Select(t => t.FullName))}); write the full name";
             return null;
         }
-        problem = $"unknown component type '{name}'";
+        problem = $"unknown component type '{name}'{NameHint.For(name, byName.Keys)}";
         return null;
     }
 

@@ -6,6 +6,7 @@ namespace PawPeaks.Engine.Content;
 internal sealed partial class PlanBuilder
 {
     private static readonly string[] ListenerKeys = ["target", "component", "call", "arg"];
+    private static readonly string[] ReferenceArgumentKeys = ["object", "component"];
 
     /// <summary>A bound event: a list of listeners, each checked against the operation it will call when fired.</summary>
     private ValueNode ConvertEvent(ContentNode node, Type eventType)
@@ -48,6 +49,8 @@ internal sealed partial class PlanBuilder
     {
         switch (arg.Kind)
         {
+            case NodeKind.Object:
+                return ReadReferenceArgument(arg, type, operation);
             case NodeKind.Number:
                 if (arg.IsWhole && arg.Whole is >= int.MinValue and <= int.MaxValue
                     && EventListenerBinding.FindMethod(type, operation, typeof(int)) != null)
@@ -71,8 +74,32 @@ internal sealed partial class PlanBuilder
                 }
                 throw arg.Error(NoOperation(type, operation, "taking a text"));
             default:
-                throw Expected(arg, "a number, true, false or a text");
+                throw Expected(arg, "a number, true, false, a text or {\"object\": ...}");
         }
+    }
+
+    /// <summary>
+    /// <c>{"object": "Panel"}</c> passes that object, <c>{"object": "Icon", "component": "Image"}</c> its component:
+    /// the written form for an operation that also takes a text.
+    /// </summary>
+    private ValueNode ReadReferenceArgument(ContentNode arg, Type type, string operation)
+    {
+        CheckKeys(arg, ReferenceArgumentKeys, "a reference argument");
+        var objectNode = arg.Get("object") ?? throw arg.Error("a reference argument needs \"object\"");
+        if (!objectNode.IsString || objectNode.Text!.Length == 0) throw Expected(objectNode, "the name or id of an object");
+        var (address, shape) = ResolveObject(objectNode);
+        if (arg.Get("component") is not { } componentNode)
+        {
+            if (EventListenerBinding.FindMethod(type, operation, typeof(SceneObject)) == null)
+                throw arg.Error(NoOperation(type, operation, "taking an object"));
+            return new ObjectRefValue(address);
+        }
+        if (!componentNode.IsString || componentNode.Text!.Length == 0) throw Expected(componentNode, "a component type");
+        var componentType = ComponentType(componentNode, componentNode.Text!);
+        if (shape.Count(componentType) == 0) throw componentNode.Error($"'{objectNode.Text}' has no {componentType.Name}");
+        if (EventListenerBinding.FindMethod(type, operation, componentType) == null)
+            throw arg.Error(NoOperation(type, operation, $"taking a {componentType.Name}"));
+        return new ComponentRefValue(address, componentType);
     }
 
     private static IEnumerable<MethodInfo> Candidates(Type type, string operation) =>
@@ -82,7 +109,9 @@ internal sealed partial class PlanBuilder
     {
         var same = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == operation)
             .Select(m => $"{m.Name}({string.Join(", ", m.GetParameters().Select(p => p.ParameterType.Name))})").ToList();
-        var has = same.Count == 0 ? $"it has no operation named {operation}" : $"it has {string.Join(", ", same)}";
+        var has = same.Count == 0
+            ? $"it has no operation named {operation}{NameHint.For(operation, type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Select(m => m.Name))}"
+            : $"it has {string.Join(", ", same)}";
         return $"{type.Name} has no operation {operation} {how} ({has})";
     }
 

@@ -152,7 +152,7 @@ internal sealed partial class PlanBuilder
         for (var i = 0; i < fields.Length; i++)
         {
             var f = node.MemberList[i];
-            if (!binding.TryGetMember(f.Key!, out var member)) throw f.Error($"{type.Name} has no field '{f.Key}'");
+            if (!binding.TryGetMember(f.Key!, out var member)) throw f.Error($"{type.Name} has no field '{f.Key}'{NameHint.For(f.Key!, binding.MemberNames)}");
             fields[i] = (member, Convert(f, member.Type, member.Name));
         }
         return new RecordValue(binding, fields);
@@ -212,7 +212,7 @@ internal sealed partial class PlanBuilder
     {
         var names = Enum.GetNames(type);
         if (Array.IndexOf(names, text) < 0)
-            throw node.Error($"'{text}' is not a {type.Name} (one of {string.Join(", ", names)})");
+            throw node.Error($"'{text}' is not a {type.Name} (one of {string.Join(", ", names)}){NameHint.For(text, names)}");
         return Enum.Parse(type, text);
     }
 

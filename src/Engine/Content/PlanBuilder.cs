@@ -129,7 +129,7 @@ internal sealed partial class PlanBuilder(ContentCompiler compiler, bool isTempl
 
     private PendingField Queue(TypeBinding binding, ContentNode field)
     {
-        if (!binding.TryGetMember(field.Key!, out var member)) throw field.Error($"{binding.Type.Name} has no field '{field.Key}'");
+        if (!binding.TryGetMember(field.Key!, out var member)) throw field.Error($"{binding.Type.Name} has no field '{field.Key}'{NameHint.For(field.Key!, binding.MemberNames)}");
         var pf = new PendingField(member, field);
         pending.Add(pf);
         return pf;
@@ -173,8 +173,7 @@ internal sealed partial class PlanBuilder(ContentCompiler compiler, bool isTempl
         return new UseSpec(template, header, shape, inner.ToArray(), sets);
     }
 
-    private Template FindTemplate(ContentNode nameNode) =>
-        compiler.FindTemplate(nameNode.Text!) ?? throw nameNode.Error($"unknown template '{nameNode.Text}'");
+    private Template FindTemplate(ContentNode nameNode) => compiler.FindTemplate(nameNode);
 
     private Shape TemplateShape(Template template, ContentNode useSite)
     {

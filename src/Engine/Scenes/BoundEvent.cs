@@ -61,7 +61,8 @@ public sealed class EventListenerBinding
         if (Argument != null)
         {
             var pt = m.GetParameters()[0].ParameterType;
-            args = [pt == Argument.GetType() ? Argument : Convert.ChangeType(Argument, pt, System.Globalization.CultureInfo.InvariantCulture)];
+            // Objects, components and templates pass as they are; only numbers need widening.
+            args = [pt.IsInstanceOfType(Argument) ? Argument : Convert.ChangeType(Argument, pt, System.Globalization.CultureInfo.InvariantCulture)];
         }
         try { m.Invoke(component, args); }
         catch (TargetInvocationException e) when (e.InnerException != null)

@@ -1,0 +1,3 @@
+namespace PawPeaks.Bench.Content;
+
+public enum BenchPath { ForwardAndBack, Circle }

@@ -1,0 +1,3 @@
+namespace PawPeaks.Engine.Content;
+
+internal enum NodeKind { Object, Array, String, Number, True, False, Null }

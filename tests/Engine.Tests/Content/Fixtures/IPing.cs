@@ -1,0 +1,6 @@
+namespace PawPeaks.Engine.Tests.Content;
+
+public interface IPing
+{
+    void Ping();
+}

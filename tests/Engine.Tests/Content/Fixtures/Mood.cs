@@ -1,0 +1,3 @@
+namespace PawPeaks.Engine.Tests.Content;
+
+public enum Mood { Calm, Angry, Sleepy }
