@@ -35,6 +35,8 @@ public struct Messages
         if (group != null) group.alpha = 1f;
         var label = Success.GetComponent<Text>();
         if (label != null) label.text = text;
+        // Laid out first: a text that has not shown yet has never been placed, and its transform would say so.
+        Success.GetComponent<RectTransform>()?.Layout();
         var start = Success.Transform.Position;
         yield return new WaitForSeconds(delay);
 
