@@ -26,9 +26,14 @@ internal sealed class LevelWorld
         UICanvas.setLevels = false;
         GameWorld.Boot(Runtime);
         var library = ContentLibrary.For(Runtime);
-        Runtime.SceneSource = (rt, index) => Scenes.TryGetValue(index, out var json)
-            ? ContentLoader.LoadObjects(rt, json, $"scene-{index:00}.json")
-            : library.BuildScene(index);
+        Runtime.SceneSource = (rt, index) =>
+        {
+            var roots = Scenes.TryGetValue(index, out var json)
+                ? ContentLoader.LoadObjects(rt, json, $"scene-{index:00}.json")
+                : library.BuildScene(index);
+            Arrange?.Invoke(index, roots);
+            return roots;
+        };
     }
 
     public HeadlessHost Host { get; }
@@ -38,6 +43,9 @@ internal sealed class LevelWorld
 
     /// <summary>Scenes written by the test, by index, in the scene file format's object array.</summary>
     public Dictionary<int, string> Scenes { get; } = new();
+
+    /// <summary>Changes a scene's objects before they spawn: a level edit made by a test.</summary>
+    public Action<int, IReadOnlyList<SceneObject>>? Arrange { get; set; }
 
     public UICanvas Canvas => Runtime.FindWithTag("UICanvas")!.GetComponent<UICanvas>()!;
     public Game Game => Runtime.FindWithTag("MainCamera")!.GetComponent<Game>()!;
