@@ -24,10 +24,10 @@ public struct LightingValues
     {
         SunDirection = new Vector3(0.45f, -1f, 0.7f),
         SunColor = new Vector4(1f, 0.94f, 0.82f, 1f),
-        SunIntensity = 0.75f,
+        SunIntensity = 0.65f,
         SkyColor = new Vector4(0.78f, 0.86f, 1f, 1f),
         GroundColor = new Vector4(0.62f, 0.52f, 0.44f, 1f),
-        AmbientIntensity = 0.6f,
+        AmbientIntensity = 0.7f,
         FogColor = new Vector4(0f, 0f, 0f, 0f),
         FogStart = 30f,
         FogEnd = 110f,

@@ -25,6 +25,9 @@ public struct Main
 
     public void ResetScaleAchive()
     {
-        if (Achivements != null) Achivements.Transform.LocalScale = Vector3.One;
+        if (Achivements == null) return;
+        // A pulse still running from an earlier refresh would go on writing the scale.
+        GameWorld.Runtime.GetService<Tweens>().CancelAll(Achivements);
+        Achivements.Transform.LocalScale = Vector3.One;
     }
 }

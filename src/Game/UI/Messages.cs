@@ -22,6 +22,8 @@ public struct Messages
     {
         Success?.SetActive(false);
         Task?.SetActive(false);
+        // Placed now, though hidden, so that its transform tells where it shows.
+        Success?.GetComponent<RectTransform>()?.Layout();
     }
 
     /// <summary>

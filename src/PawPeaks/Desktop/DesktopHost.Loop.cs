@@ -29,7 +29,7 @@ public sealed partial class DesktopHost
             rt.Frame(dt);
             if (last) break;
         }
-        if (clock.Stalls > 0) rt.Log.Info($"{clock.Stalls} long frames were clamped to {clock.MaxFrameTime:0.###} s.");
+        if (clock.Stalls > 0) rt.Log.Info($"Long frames clamped to {clock.MaxFrameTime:0.###} s: {clock.Stalls}.");
 
         if (options.Screenshot == null) return Ok;
         var capture = renderer!.LastCapture;

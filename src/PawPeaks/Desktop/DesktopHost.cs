@@ -1,6 +1,5 @@
 using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
-using PawPeaks.Engine.Rendering;
 using PawPeaks.Engine.Storage;
 using PawPeaks.Game;
 using PawPeaks.Showcase;
@@ -11,7 +10,8 @@ namespace PawPeaks.Desktop;
 /// <summary>
 /// The game in a desktop window: opens the window, builds the runtime with its store, sound, renderer and input,
 /// runs the frame loop until the player quits (or the run's frame or time limit), and tears it all down.
-/// Exit codes: 0 done, 1 a screenshot could not be saved, 2 no display, no GL context or a bad option.
+/// Exit codes: 0 done, 1 a screenshot could not be saved or the game stopped on an error, 2 no display, no GL
+/// context or a bad option.
 /// </summary>
 public sealed partial class DesktopHost : IDisposable
 {
@@ -42,6 +42,22 @@ public sealed partial class DesktopHost : IDisposable
 
     public int Run()
     {
+        try
+        {
+            return RunGame();
+        }
+        catch (Exception e) when (runtime != null)
+        {
+            // The whole story goes to the log file; the console gets one line.
+            runtime.Log.ToConsole = false;
+            runtime.Log.Error(e.ToString());
+            error.WriteLine($"{GameInfo.Title} stopped: {e.GetType().Name}: {e.Message} (details in {LogFileName}).");
+            return Failed;
+        }
+    }
+
+    private int RunGame()
+    {
         if (!DisplayProbe.HasDisplay(out var problem)) return Refuse(problem!);
         if (!WindowProbe.CanOpenWindow(out problem)) return Refuse(problem!);
 
@@ -66,7 +82,6 @@ public sealed partial class DesktopHost : IDisposable
         rt.AddService(audio);
         renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
-        rt.GetService<RenderWorld>();
 
         var gameScenes = setup.Configure?.Invoke(rt);
         foreach (var overlay in setup.Overlays) renderer.AddOverlay(overlay(rt));

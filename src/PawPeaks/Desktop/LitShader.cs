@@ -53,7 +53,7 @@ internal static class LitShader
                 vec3 toSun = -sunDir;
                 vec3 toEye = normalize(viewPos - worldPos);
                 // Wrapped light keeps the shadow side soft, as on painted wood or plastic.
-                float light = clamp((dot(n, toSun) + 0.35) / 1.35, 0.0, 1.0);
+                float light = clamp((dot(n, toSun) + 0.45) / 1.45, 0.0, 1.0);
                 vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 float sheen = pow(max(dot(n, normalize(toSun + toEye)), 0.0), 40.0) * 0.18;
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;

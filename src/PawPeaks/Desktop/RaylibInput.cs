@@ -14,7 +14,6 @@ namespace PawPeaks.Desktop;
 internal sealed class RaylibInput
 {
     public const float StickDeadZone = 0.15f;
-    private const int MaxTouches = 10;
 
     private static readonly (Key key, KeyboardKey raylib)[] Keys = BuildKeyMap();
 
@@ -34,14 +33,7 @@ internal sealed class RaylibInput
         (EngineButton.RightShoulder, RaylibButton.RightTrigger1),
     ];
 
-    private readonly int[] touchIds = new int[MaxTouches];
-    private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
-    private int touchCount;
-    private readonly int[] lastTouchIds = new int[MaxTouches];
-    private readonly Vector2[] lastTouchPositions = new Vector2[MaxTouches];
-    private int lastTouchCount;
-    private bool mouseWasDown;
-    private Vector2 lastMouse;
+    private readonly FingerTracker fingers = new();
 
     public void Poll(InputState input)
     {
@@ -49,7 +41,7 @@ internal sealed class RaylibInput
         if (!Raylib.IsWindowFocused())
         {
             input.ReleaseAll();
-            EndFingers(input);
+            fingers.CancelAll(input);
             return;
         }
 
@@ -58,48 +50,18 @@ internal sealed class RaylibInput
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (mouseDown || mouseWasDown)
-        {
-            var phase = !mouseWasDown ? PointerPhase.Began
-                : !mouseDown ? PointerPhase.Ended
-                : mouse != lastMouse ? PointerPhase.Moved : PointerPhase.Stationary;
-            input.AddPointer(new Pointer(0, mouse, phase));
-        }
-        mouseWasDown = mouseDown;
-        lastMouse = mouse;
-
-        ReadTouches(input, mouse, mouseDown);
-        ReadGamepad(input);
-    }
-
-    private void ReadTouches(InputState input, Vector2 mouse, bool mouseDown)
-    {
-        touchCount = 0;
-        var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
-        for (var i = 0; i < count; i++)
+        fingers.Begin();
+        if (mouseDown) fingers.Down(0, mouse);
+        var touches = Raylib.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
         {
             var position = Raylib.GetTouchPosition(i);
             // On a desktop raylib also reports the held mouse as a touch point; that one is finger 0 already.
-            if (count == 1 && mouseDown && Vector2.DistanceSquared(position, mouse) < 1f) break;
-            touchIds[touchCount] = Raylib.GetTouchPointId(i);
-            touchPositions[touchCount] = position;
-            touchCount++;
+            if (touches == 1 && mouseDown && Vector2.DistanceSquared(position, mouse) < 1f) break;
+            fingers.Down(1 + Raylib.GetTouchPointId(i), position);
         }
-
-        for (var i = 0; i < touchCount; i++)
-        {
-            var last = IndexOf(lastTouchIds, lastTouchCount, touchIds[i]);
-            var phase = last < 0 ? PointerPhase.Began
-                : touchPositions[i] != lastTouchPositions[last] ? PointerPhase.Moved : PointerPhase.Stationary;
-            input.AddPointer(new Pointer(1 + touchIds[i], touchPositions[i], phase));
-        }
-        for (var i = 0; i < lastTouchCount; i++)
-            if (IndexOf(touchIds, touchCount, lastTouchIds[i]) < 0)
-                input.AddPointer(new Pointer(1 + lastTouchIds[i], lastTouchPositions[i], PointerPhase.Ended));
-
-        Array.Copy(touchIds, lastTouchIds, touchCount);
-        Array.Copy(touchPositions, lastTouchPositions, touchCount);
-        lastTouchCount = touchCount;
+        fingers.End(input);
+        ReadGamepad(input);
     }
 
     private static void ReadGamepad(InputState input)
@@ -125,21 +87,6 @@ internal sealed class RaylibInput
         if (length <= StickDeadZone) return Vector2.Zero;
         var scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
         return stick / length * scaled;
-    }
-
-    private void EndFingers(InputState input)
-    {
-        if (mouseWasDown) input.AddPointer(new Pointer(0, lastMouse, PointerPhase.Canceled));
-        mouseWasDown = false;
-        for (var i = 0; i < lastTouchCount; i++)
-            input.AddPointer(new Pointer(1 + lastTouchIds[i], lastTouchPositions[i], PointerPhase.Canceled));
-        lastTouchCount = 0;
-    }
-
-    private static int IndexOf(int[] ids, int count, int id)
-    {
-        for (var i = 0; i < count; i++) if (ids[i] == id) return i;
-        return -1;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

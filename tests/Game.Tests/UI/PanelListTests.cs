@@ -146,4 +146,22 @@ public class PanelListTests
         world.Host.RunSeconds(1f);
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Coming_back_from_a_won_level_the_pulse_begun_at_start_up_gives_way_to_the_one_of_the_main_panel()
+    {
+        var world = new PanelWorld();
+        UICanvas.setLevels = true;
+        Util.Progress.Set(2);
+        world.Load(0);
+        world.Host.RunSeconds(1.5f);
+        var button = world.Canvas.main.Achivements;
+
+        world.BackKey();
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        world.Host.RunSeconds(1f);
+        Assert.True(button.Transform.LocalScale.X > 1.15f);
+        world.Host.RunSeconds(1.05f);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
 }

@@ -1,0 +1,16 @@
+using PawPeaks.Engine.Physics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Game;
+
+/// <summary>A solid object that fails the player who touches it; the level's moving objects stop at once.</summary>
+public sealed class CollisionFailed : Component
+{
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var touched = collision.gameObject;
+        if (!LevelLinks.IsPlayer(touched)) return;
+        LevelLinks.CallPlayer(touched, LevelLinks.PlayerFailed);
+        LevelLinks.Game(Runtime)?.PauseAllObjects();
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using PawPeaks.Engine.Physics;
+using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Timing;
+
+namespace PawPeaks.Game;
+
+/// <summary>
+/// Hides its rewards a second into the level and reveals them one by one once it has been counted down (by coins,
+/// stars or the tutorial), or when the player walks into its volume.
+/// </summary>
+public sealed class Counter : Component
+{
+    private const float RevealStep = 0.1f;
+
+    /// <summary>Objects hidden at the level's start and revealed one by one.</summary>
+    public SceneObject[] Rewards = [];
+
+    /// <summary>Number of <see cref="Count"/> calls that reveal the rewards.</summary>
+    public int count;
+
+    // The rewards are seen for the first second, so the level counts reward coins among its coins.
+    protected override void Start() => Invoke(nameof(DisableRewards), 1f);
+
+    public void DisableRewards()
+    {
+        foreach (var reward in Rewards) reward?.SetActive(false);
+    }
+
+    /// <summary>One counted pickup; from the last one on, every call reveals the rewards again.</summary>
+    public void Count()
+    {
+        count--;
+        if (count <= 0) StartCoroutine(PopUp());
+    }
+
+    public void PopUpRewards() => StartCoroutine(PopUp());
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!LevelLinks.IsPlayer(other.Object)) return;
+        StartCoroutine(PopUp());
+        var own = GetComponent<Collider>();
+        if (own != null) own.enabled = false;
+    }
+
+    private IEnumerator PopUp()
+    {
+        // Over the rewards as they are when the reveal starts.
+        var rewards = (SceneObject[])Rewards.Clone();
+        foreach (var reward in rewards)
+        {
+            yield return new WaitForSeconds(RevealStep);
+            if (reward == null || reward.IsDestroyed) continue;
+            reward.SetActive(true);
+            var skin = Skin.skin;
+            if (reward.CompareTag("Coins")) LevelLinks.PlaySound(skin?.sfx_popup_coins);
+            else if (reward.Name == "item_Star")
+            {
+                LevelLinks.PlaySound(skin?.sfx_popup_star);
+                LevelLinks.Effect(Runtime, skin?.cfx_popup_coin, reward.Transform.Position);
+            }
+            else LevelLinks.PlaySound(skin?.sfx_popup);
+        }
+    }
+}

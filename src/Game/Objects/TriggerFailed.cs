@@ -1,0 +1,18 @@
+using PawPeaks.Engine.Physics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Game;
+
+/// <summary>
+/// A volume that fails the player who enters it (spikes and the like). The level's moving objects stop at once;
+/// the level state follows when the player's failing sequence ends.
+/// </summary>
+public sealed class TriggerFailed : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!LevelLinks.IsPlayer(other.Object)) return;
+        LevelLinks.CallPlayer(other.Object, LevelLinks.PlayerFailed);
+        LevelLinks.Game(Runtime)?.PauseAllObjects();
+    }
+}

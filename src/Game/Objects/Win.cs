@@ -1,0 +1,21 @@
+using PawPeaks.Engine.Physics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Game;
+
+/// <summary>The level's goal: reached by the player, it goes and the player's winning sequence starts a moment later.</summary>
+public sealed class Win : Component
+{
+    private const float WinDelay = 0.25f;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!LevelLinks.IsPlayer(other.Object)) return;
+        var skin = Skin.skin;
+        LevelLinks.PlaySound(skin?.sfx_pickup_coinWin);
+        LevelLinks.Effect(Runtime, skin?.cfx_pickup_coin, Transform.Position);
+        var player = LevelLinks.PlayerController(Runtime.FindWithTag(LevelLinks.PlayerTag), LevelLinks.PlayerWon);
+        player?.Invoke(LevelLinks.PlayerWon, WinDelay);
+        Destroy(Object);
+    }
+}

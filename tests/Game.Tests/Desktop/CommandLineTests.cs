@@ -1,0 +1,89 @@
+using PawPeaks.Desktop;
+
+namespace PawPeaks.Game.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static (int code, HostOptions? options, string output, string error) Run(params string[] args)
+    {
+        HostOptions? seen = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = HostCommandLine.Run(args, o => { seen = o; return 0; }, output, error);
+        return (code, seen, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_options_give_the_defaults()
+    {
+        var (code, o, _, error) = Run();
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(new HostOptions(), o);
+        Assert.Equal(1280, o!.Width);
+        Assert.Equal(720, o.Height);
+        Assert.Null(o.FrameLimit);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_host()
+    {
+        var (code, o, _, _) = Run("--level", "7", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/pp data",
+            "--mute", "--dev", "--screenshot", "out/shot.png", "--frames", "90", "--seconds", "2.5", "--seed", "-42");
+        Assert.Equal(0, code);
+        Assert.Equal(new HostOptions
+        {
+            Level = 7, Fullscreen = true, Width = 1600, Height = 900, DataDir = "/tmp/pp data", Mute = true, Dev = true,
+            Screenshot = "out/shot.png", Frames = 90, Seconds = 2.5, Seed = -42,
+        }, o);
+        Assert.Equal(90, o!.FrameLimit);
+        Assert.True(Run("--showcase").options!.Showcase);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "a.png" }, 150)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "3" }, 3)]
+    [InlineData(new[] { "--screenshot", "a.png", "--seconds", "1" }, null)]
+    [InlineData(new[] { "--frames", "12" }, 12)]
+    public void A_screenshot_alone_stops_after_the_default_frames(string[] args, int? limit)
+    {
+        Assert.Equal(limit, Run(args).options!.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "13" }, "--level")]
+    [InlineData(new[] { "--level", "-1" }, "--level")]
+    [InlineData(new[] { "--level", "two" }, "--level")]
+    [InlineData(new[] { "--level" }, "--level")]
+    [InlineData(new[] { "--size", "1600" }, "--size")]
+    [InlineData(new[] { "--size", "100x100" }, "--size")]
+    [InlineData(new[] { "--size", "1600x-900" }, "--size")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--seconds", "0" }, "--seconds")]
+    [InlineData(new[] { "--seconds", "soon" }, "--seconds")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
+    [InlineData(new[] { "--showcase", "--level", "2" }, "--showcase")]
+    [InlineData(new[] { "--colour", "blue" }, "--colour")]
+    public void A_bad_option_is_one_line_and_exit_code_2_and_nothing_runs(string[] args, string named)
+    {
+        var (code, o, output, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Null(o);
+        Assert.Equal("", output);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(named, lines[0]);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_runs_nothing()
+    {
+        var (code, o, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Null(o);
+        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--showcase" })
+            Assert.Contains(name, output);
+    }
+}

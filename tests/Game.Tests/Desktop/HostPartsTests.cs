@@ -1,0 +1,97 @@
+using System.Numerics;
+using PawPeaks.Desktop;
+using PawPeaks.Engine.Input;
+
+namespace PawPeaks.Game.Tests.Desktop;
+
+public class HostPartsTests
+{
+    [Theory]
+    [InlineData(0.004f)]
+    [InlineData(0.5f)]
+    [InlineData(5f)]
+    public void A_fixed_run_steps_one_sixtieth_whatever_the_clock_says(float measured)
+    {
+        var clock = new FrameClock(fixedFrames: true);
+        Assert.Equal(1f / 60f, clock.Next(measured));
+    }
+
+    [Theory]
+    [InlineData(0.016f, 0.016f, 0)]
+    [InlineData(0.1f, 0.1f, 0)]
+    [InlineData(0.35f, 0.1f, 1)]
+    [InlineData(30f, 0.1f, 1)]
+    [InlineData(-0.01f, 0f, 0)]
+    [InlineData(float.NaN, 0f, 0)]
+    public void A_played_run_clamps_the_frame_after_a_stall(float measured, float expected, int stalls)
+    {
+        var clock = new FrameClock(fixedFrames: false);
+        Assert.Equal(expected, clock.Next(measured));
+        Assert.Equal(stalls, clock.Stalls);
+    }
+
+    [Theory]
+    [InlineData("market://details?id=com.example.pawpeaks")]
+    [InlineData("https://example.com/a b?c=\"d\"&e='f'")]
+    [InlineData("https://example.com/; rm -rf ~ #")]
+    [InlineData("$(touch /tmp/owned) `id` | cat")]
+    public void A_link_is_handed_to_the_opener_as_one_argument_and_no_shell(string url)
+    {
+        var info = LinkOpener.StartInfo(url);
+        Assert.Equal("xdg-open", info.FileName);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal([url], info.ArgumentList);
+        Assert.Equal("", info.Arguments);
+    }
+
+    [Fact]
+    public void An_empty_link_is_refused_without_starting_anything()
+    {
+        Assert.False(LinkOpener.TryOpen("  ", out var problem));
+        Assert.NotNull(problem);
+    }
+
+    [Theory]
+    [InlineData(null, null, null, false, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", null, false, "X display")]
+    [InlineData(":0", null, false, false, "cannot connect to the display :0")]
+    [InlineData(":0", null, true, true, null)]
+    [InlineData(":0", null, null, true, null)]
+    public void The_display_is_checked_before_the_window_call(string? display, string? wayland, bool? answers, bool ok, string? says)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var asked = false;
+        var result = DisplayProbe.HasDisplay(k => env.GetValueOrDefault(k), d => { asked = true; return answers; }, out var problem);
+        Assert.Equal(ok, result);
+        if (says != null) Assert.Contains(says, problem);
+        else Assert.Null(problem);
+        Assert.Equal(display != null, asked);
+    }
+
+    [Fact]
+    public void Every_engine_key_is_read_from_exactly_one_raylib_key()
+    {
+        var map = RaylibInput.KeyMap;
+        var keys = map.Select(m => m.key).ToList();
+        var expected = Enum.GetValues<Key>().Where(k => k is not Key.None and not Key.Count).ToList();
+        Assert.Equal(expected.Order(), keys.Order());
+        Assert.Equal(map.Count, map.Select(m => m.raylib).Distinct().Count());
+        Assert.Contains((Key.Escape, Raylib_cs.KeyboardKey.Escape), map);
+        Assert.Contains((Key.Alpha7, Raylib_cs.KeyboardKey.Seven), map);
+        Assert.Contains((Key.F11, Raylib_cs.KeyboardKey.F11), map);
+        Assert.Contains((Key.Q, Raylib_cs.KeyboardKey.Q), map);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, 0f)]
+    [InlineData(0.15f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0.575f, 0f, 0.5f)]
+    [InlineData(-1f, 0f, 1f)]
+    public void The_stick_ignores_its_rest_noise_and_still_reaches_full_push(float x, float y, float length)
+    {
+        var v = RaylibInput.DeadZone(new Vector2(x, y));
+        Assert.Equal(length, v.Length(), 3);
+        if (length > 0) Assert.Equal(MathF.Sign(x), MathF.Sign(v.X));
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace PawPeaks.Game.Tests.Objects;
+
+public class GoalTests
+{
+    [Fact]
+    public void Reaching_the_goal_removes_it_at_once_and_the_player_wins_0_25_s_later()
+    {
+        var world = new ObjectWorld("""{ "use": "Goal", "name": "Goal", "position": [6, 0, 0] }""");
+
+        world.PutPlayer(new Vector3(6, 0, 0));
+        var reached = world.Now;
+
+        Assert.Null(world.Find("Goal"));
+        Assert.Equal(["pickup_coinWin"], world.Shots());
+        var effect = Assert.Single(world.Copies("cfx_pickup_coin"));
+        Assert.Equal(new Vector3(6, 0, 0), effect.Transform.Position);
+        Assert.Empty(world.Probe.calls);
+
+        world.Host.RunSeconds(1f);
+        var (call, time) = Assert.Single(world.Probe.calls);
+        Assert.Equal("PlayerWon", call);
+        // The contact came in a physics step inside the frame; the call is due 0.25 s of frames after that.
+        Assert.InRange(time - reached, 0.23, 0.27);
+    }
+
+    [Fact]
+    public void Something_else_entering_the_goal_leaves_it()
+    {
+        var world = new ObjectWorld("""
+            { "use": "Goal", "name": "Goal", "position": [6, 0, 0] },
+            { "name": "Ball", "position": [6, 3, 0], "components": { "SphereCollider": { "radius": 0.3 }, "Rigidbody": {} } }
+            """);
+        world.Host.RunSeconds(1.5f);
+
+        Assert.NotNull(world.Find("Goal"));
+        Assert.Empty(world.Probe.calls);
+        Assert.Empty(world.Shots());
+    }
+}
