@@ -33,6 +33,9 @@ internal sealed class RouteRunner
     /// <summary>While false, a player that fails ends the run; a test that means to lose sets it.</summary>
     public bool FailingAllowed { get; set; }
 
+    /// <summary>Called after every frame the route runs, for tests that watch what the player sees on the way.</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Frames since the level was loaded.</summary>
     public int Frame => world.Runtime.Time.FrameCount - levelStartFrame;
 
@@ -150,6 +153,7 @@ internal sealed class RouteRunner
         }
         JoystickController.inputVector = push;
         world.Host.Step();
+        AfterFrame?.Invoke();
         CheckPlayer();
     }
 
@@ -186,6 +190,6 @@ internal sealed class RouteRunner
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-    private static string Num(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    private static string Num(float v) => (MathF.Abs(v) < 0.005f ? 0f : v).ToString("0.##", CultureInfo.InvariantCulture);
     private static string Vec(Vector3 v) => $"({Num(v.X)}, {Num(v.Y)}, {Num(v.Z)})";
 }
