@@ -43,8 +43,8 @@ internal sealed class Route
 }
 
 /// <summary>
-/// One step. Exactly one of: <see cref="To"/> (steer to a point on the ground plan), <see cref="Wait"/> (stand
-/// still), <see cref="Tap"/> (tap a UI element), <see cref="Until"/> (stand until a condition holds).
+/// One step: <see cref="To"/> (steer to a point on the ground plan), <see cref="Wait"/> (stand still),
+/// <see cref="Tap"/> (tap a UI element) or <see cref="Until"/> (stand until a condition holds).
 /// </summary>
 internal sealed class RouteStep
 {
@@ -65,7 +65,10 @@ internal sealed class RouteStep
 
     public float? Wait { get; set; }
     public string? Tap { get; set; }
-    /// <summary>"grounded", "flying", "landed" (flight over, on ground), "won".</summary>
+    /// <summary>
+    /// Stand until this holds: "display" (the in-level display shows), "grounded", "flying", "landed" (moving and
+    /// on ground), "winning", "won". With <see cref="To"/>, steer there until it holds or the point is reached.
+    /// </summary>
     public string? Until { get; set; }
 
     public override string ToString()

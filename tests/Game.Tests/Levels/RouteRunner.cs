@@ -72,8 +72,8 @@ internal sealed class RouteRunner
     {
         if (s.Tap != null) TapElement(s.Tap);
         else if (s.Wait != null) Stand(s.Wait.Value);
-        else if (s.Until != null) StandUntil(s.Until, s.Within ?? 10f);
         else if (s.To != null) SteerTo(s);
+        else if (s.Until != null) StandUntil(s.Until, s.Within ?? 10f);
         else throw Failure("the step says nothing to do");
     }
 
@@ -99,15 +99,7 @@ internal sealed class RouteRunner
 
     private void StandUntil(string condition, float seconds)
     {
-        Func<bool> holds = condition switch
-        {
-            "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
-            "grounded" => () => world.Player.isGrounded,
-            "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
-            "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
-            "won" => () => Game.gameState.state == GameState.State.Won,
-            _ => throw Failure($"no condition '{condition}'"),
-        };
+        var holds = Condition(condition);
         var limit = world.Now + seconds;
         while (!holds())
         {
@@ -116,6 +108,18 @@ internal sealed class RouteRunner
         }
     }
 
+    private Func<bool> Condition(string condition) =>
+        condition switch
+        {
+            "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
+            "grounded" => () => world.Player.isGrounded,
+            "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
+            "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
+            "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
+            "won" => () => Game.gameState.state == GameState.State.Won,
+            _ => throw Failure($"no condition '{condition}'"),
+        };
+
     private void SteerTo(RouteStep s)
     {
         var target = new Vector2(s.To![0], s.To[1]);
@@ -123,7 +127,8 @@ internal sealed class RouteRunner
         var start = Flat(world.Player.Transform.Position);
         var budget = s.Within ?? Vector2.Distance(start, target) / WalkingSpeed + 1f;
         var limit = world.Now + budget;
-        while (true)
+        var stop = s.Until != null ? Condition(s.Until) : null;
+        while (stop == null || !stop())
         {
             var player = world.Player;
             var here = Flat(player.Transform.Position);
