@@ -14,6 +14,7 @@ internal sealed class RouteRunner
     private const float Run = 1f;
     private const float WalkPush = 0.3f;
     private const float WalkingSpeed = 1.6f;
+    private const int TapFinger = 9;
 
     private readonly LevelWorld world;
     private readonly int levelStartFrame;
@@ -54,6 +55,14 @@ internal sealed class RouteRunner
     public void Play(string fromLabel, string? untilLabel = null) =>
         Play(Route.IndexOf(fromLabel), untilLabel != null ? Route.IndexOf(untilLabel) : null);
 
+    /// <summary>Plays one step that is not on the route (a detour a test makes).</summary>
+    public void Play(RouteStep detour)
+    {
+        stepIndex = -1;
+        step = detour;
+        PlayStep(detour);
+    }
+
     /// <summary>After the last step the goal has been touched: the level must be won within a few seconds.</summary>
     public void ExpectWon(float seconds = 5f)
     {
@@ -77,6 +86,7 @@ internal sealed class RouteRunner
         else throw Failure("the step says nothing to do");
     }
 
+    /// <summary>A tap on the element once it shows: the finger down in one frame, up in the next.</summary>
     private void TapElement(string path)
     {
         var element = world.Object(path);
@@ -86,9 +96,11 @@ internal sealed class RouteRunner
             if (world.Now > limit) throw Failure($"{path} did not show within 10 s");
             Step(Vector3.Zero);
         }
-        JoystickController.inputVector = Vector3.Zero;
-        world.Tap(element);
-        CheckPlayer();
+        var screen = LevelWorld.ScreenCentre(element);
+        world.Host.Input.FingerDown(TapFinger, screen);
+        Step(Vector3.Zero);
+        world.Host.Input.FingerUp(TapFinger, screen);
+        Step(Vector3.Zero);
     }
 
     private void Stand(float seconds)
@@ -117,6 +129,7 @@ internal sealed class RouteRunner
             "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
             "won" => () => Game.gameState.state == GameState.State.Won,
+            "failed" => () => Game.gameState.state == GameState.State.Failed,
             _ => throw Failure($"no condition '{condition}'"),
         };
 
@@ -188,7 +201,7 @@ internal sealed class RouteRunner
     {
         var player = world.Runtime.FindWithTag("Player");
         var where = player != null ? Vec(player.Transform.Position) : "(no player)";
-        var which = step != null ? $"step {stepIndex} {step}" : "after the last step";
+        var which = step == null ? "after the last step" : stepIndex < 0 ? $"detour {step}" : $"step {stepIndex} {step}";
         return new RouteFailure(
             $"route {Route.Level:00} ({Route.Name}), frame {Frame} ({Num((float)(Frame * world.Host.FrameTime))} s), " +
             $"player at {where}, {which}: {what}");
