@@ -46,25 +46,6 @@ public sealed class JoystickController : Component, IStateable, IJoystickInput,
         startPosition = BasePosition;
     }
 
-    protected override void Update()
-    {
-        if (isPaused || BgrImage == null) return;
-        var dt = Time.DeltaTime;
-        var factor = Math.Clamp(dt * time, 0f, 1f);
-        if (outOfJoystick) SetBasePosition(Vector2.Lerp(BasePosition, outOfJoystickPosition, factor));
-        var group = BgrImage.GetComponent<CanvasGroup>();
-        if (!outOfJoystick && !touched)
-        {
-            SetBasePosition(Vector2.Lerp(BasePosition, startPosition, factor));
-            if (group != null) group.alpha = 1f;
-        }
-        if (touched)
-        {
-            Clamp();
-            if (group != null) Runtime.GetService<Tweens>().Alpha(group, 0.35f, 0.25f);
-        }
-    }
-
     // ---- touches on the joystick area ----
 
     public void OnPointerDown(PointerEventData eventData)
@@ -118,6 +99,27 @@ public sealed class JoystickController : Component, IStateable, IJoystickInput,
         CentreKnob();
         touched = false;
         outOfJoystick = false;
+    }
+
+    // ---- each frame ----
+
+    protected override void Update()
+    {
+        if (isPaused || BgrImage == null) return;
+        var dt = Time.DeltaTime;
+        var factor = Math.Clamp(dt * time, 0f, 1f);
+        if (outOfJoystick) SetBasePosition(Vector2.Lerp(BasePosition, outOfJoystickPosition, factor));
+        var group = BgrImage.GetComponent<CanvasGroup>();
+        if (!outOfJoystick && !touched)
+        {
+            SetBasePosition(Vector2.Lerp(BasePosition, startPosition, factor));
+            if (group != null) group.alpha = 1f;
+        }
+        if (touched)
+        {
+            Clamp();
+            if (group != null) Runtime.GetService<Tweens>().Alpha(group, 0.35f, 0.25f);
+        }
     }
 
     // ---- operations ----

@@ -50,6 +50,8 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
     public float t = 4f;
 
     private const float GroundReach = 0.1f;
+    // Ray distances come back a few float steps off; ground exactly 0.1 below must still count.
+    private const float RayTolerance = 1e-5f;
     private const float RayLift = 0.01f;
     private const float FallHeight = -5f;
     private const float Fade = 0.2f;
@@ -89,15 +91,6 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
         Resume();
     }
 
-    /// <summary>Developer keys. On the desktop A and Space also steer and jump, so they answer only in developer mode.</summary>
-    protected override void Update()
-    {
-        if (!Runtime.DeveloperMode) return;
-        if (Input.GetKeyDown(Key.A)) OnButtonJump();
-        if (Input.GetKeyDown(Key.F)) PlayerFailed();
-        if (Input.GetKeyDown(Key.Space)) playerState = PlayerState.winning;
-    }
-
     protected override void FixedUpdate()
     {
         if (!InPlay) return;
@@ -128,6 +121,15 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
         }
 
         if (playerState == PlayerState.flying) Flying(dt);
+    }
+
+    /// <summary>Developer keys. On the desktop A and Space also steer and jump, so they answer only in developer mode.</summary>
+    protected override void Update()
+    {
+        if (!Runtime.DeveloperMode) return;
+        if (Input.GetKeyDown(Key.A)) OnButtonJump();
+        if (Input.GetKeyDown(Key.F)) PlayerFailed();
+        if (Input.GetKeyDown(Key.Space)) playerState = PlayerState.winning;
     }
 
     // ---- the winning, failing and flying parts of the physics step ----
@@ -246,7 +248,8 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
 
     /// <summary>
     /// Steering: the horizontal joystick vector walks (above 0.15) or runs (0.45 and up) by a move-to of the body,
-    /// never through its velocity, and turns the player toward it at 12 radians per second.
+    /// never through its velocity, and turns the player toward it at 12 radians per second. Both the turn and the
+    /// move go to the body for this physics step, so a platform carrying the player still counts as carrying it.
     /// </summary>
     public void Movement()
     {
@@ -260,7 +263,7 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
             var dt = Time.DeltaTime;
             _speed = length < 0.45f ? walkSpeed : speed;
             newDir = RotateTowards(Transform.Forward, d, 12f * dt, 0f);
-            body.rotation = MathX.LookRotation(newDir, Vector3.UnitY);
+            body.MoveRotation(MathX.LookRotation(newDir, Vector3.UnitY));
             body.MovePosition(body.position + d / length * dt * _speed);
             if (isGrounded)
             {
@@ -271,7 +274,7 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
         else
         {
             body.MovePosition(body.position);
-            body.rotation = MathX.LookRotation(newDir, Vector3.UnitY);
+            body.MoveRotation(MathX.LookRotation(newDir, Vector3.UnitY));
             if (isGrounded) anim?.CrossFade(idleClip, Fade);
         }
     }
@@ -299,7 +302,7 @@ public sealed partial class PlayerMovement : Component, IPlayerMovement
         if (tag != "Block" && tag != "Lava_Block" && tag != "Elevator" && tag != "Ice_Block") return;
 
         distanceToGround = hit.distance;
-        if (hit.distance <= GroundReach)
+        if (hit.distance <= GroundReach + RayTolerance)
         {
             isGrounded = true;
             if (tag == "Ice_Block")
