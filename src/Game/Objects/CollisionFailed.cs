@@ -10,7 +10,7 @@ public sealed class CollisionFailed : Component
     {
         var touched = collision.gameObject;
         if (!LevelLinks.IsPlayer(touched)) return;
-        LevelLinks.CallPlayer(touched, LevelLinks.PlayerFailed);
+        touched.GetComponent<PlayerMovement>()?.PlayerFailed();
         LevelLinks.Game(Runtime)?.PauseAllObjects();
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Scenes;
-using PawPeaks.Engine.Timing;
 
 namespace PawPeaks.Game;
 
@@ -14,8 +12,6 @@ namespace PawPeaks.Game;
 internal static class LevelLinks
 {
     public const string PlayerTag = "Player";
-    public const string PlayerFailed = "PlayerFailed";
-    public const string PlayerWon = "PlayerWon";
 
     public static bool IsPlayer(SceneObject obj) => obj.CompareTag(PlayerTag);
 
@@ -40,33 +36,7 @@ internal static class LevelLinks
 
     public static void PlaySound(AudioClip? clip) => AudioManager.instance?.PlaySound(clip);
 
-    /// <summary>
-    /// The player's controller on <paramref name="player"/>: the first component that offers the operation. It is
-    /// reached by the operation's name, the way the goal's delayed call "PlayerWon" reaches it.
-    /// </summary>
-    public static Component? PlayerController(SceneObject? player, string operation)
-    {
-        if (player == null || player.IsDestroyed) return null;
-        var components = player.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.IsDestroyed && IsPublicOperation(InvokeScheduler.FindOperation(c.GetType(), operation))) return c;
-        }
-        return null;
-    }
-
-    /// <summary>Calls the player's operation now; a player without one is left alone.</summary>
-    public static void CallPlayer(SceneObject player, string operation)
-    {
-        var controller = PlayerController(player, operation);
-        if (controller == null) return;
-        try { InvokeScheduler.FindOperation(controller.GetType(), operation)!.Invoke(controller, null); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
-    }
-
-    private static bool IsPublicOperation(MethodInfo? m) => m != null && m.IsPublic && m.ReturnType == typeof(void);
+    /// <summary>The player's controller on the object tagged "Player".</summary>
+    public static PlayerMovement? Player(Runtime runtime) => runtime.FindWithTag(PlayerTag)?.GetComponent<PlayerMovement>();
 }
+

@@ -12,7 +12,7 @@ public sealed class TriggerFailed : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!LevelLinks.IsPlayer(other.Object)) return;
-        LevelLinks.CallPlayer(other.Object, LevelLinks.PlayerFailed);
+        other.Object.GetComponent<PlayerMovement>()?.PlayerFailed();
         LevelLinks.Game(Runtime)?.PauseAllObjects();
     }
 }

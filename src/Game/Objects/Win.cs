@@ -14,8 +14,7 @@ public sealed class Win : Component
         var skin = Skin.skin;
         LevelLinks.PlaySound(skin?.sfx_pickup_coinWin);
         LevelLinks.Effect(Runtime, skin?.cfx_pickup_coin, Transform.Position);
-        var player = LevelLinks.PlayerController(Runtime.FindWithTag(LevelLinks.PlayerTag), LevelLinks.PlayerWon);
-        player?.Invoke(LevelLinks.PlayerWon, WinDelay);
+        LevelLinks.Player(Runtime)?.Invoke(nameof(PlayerMovement.PlayerWon), WinDelay);
         Destroy(Object);
     }
 }

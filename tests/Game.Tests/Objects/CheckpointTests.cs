@@ -8,7 +8,7 @@ public class CheckpointTests
     private const string Level = """
         { "use": "Checkpoint", "name": "A", "position": [5, 0, 0] },
         { "use": "Checkpoint", "name": "B", "position": [10, 0, 4] },
-        { "use": "Coin", "name": "Coin", "position": [7, 0.8, 0] }
+        { "use": "Coin", "name": "Coin7", "position": [7, 0.8, 0] }
         """;
 
     [Fact]
@@ -42,7 +42,7 @@ public class CheckpointTests
         Assert.Equal(new Vector3(5, 0, 0), world.Player.Transform.Position, new Vector3Comparer(0.02f));
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
         Assert.Equal(1, world.Game.coins);
-        Assert.Null(world.Find("Coin"));
+        Assert.Null(world.Find("Coin7"));
         // The checkpoint stays spent: walking through it again changes nothing.
         world.Game.checkpoint = new Vector3(1, 2, 3);
         world.PutPlayer(new Vector3(5, 0, 0));

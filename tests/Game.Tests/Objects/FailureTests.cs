@@ -19,14 +19,14 @@ public class FailureTests
     /// <summary>Brings the player onto the hazard and runs frames until the first frame in which it has failed.</summary>
     private static void Touch(ObjectWorld world, Hazard hazard)
     {
-        var before = Failures(world).Count;
+        var before = Hits(world);
         // Into the volume, or dropped onto the block from just above it: the touch starts as it lands.
         world.PutPlayer(hazard == Hazard.Trigger ? new Vector3(5, 0, 0) : new Vector3(-5, 1.1f, 0));
-        Assert.True(world.Host.RunUntil(() => Failures(world).Count > before, 60), "the player is failed");
+        Assert.True(world.Host.RunUntil(() => Hits(world) > before, 60), "the player is hit");
     }
 
-    private static List<string> Failures(ObjectWorld world) =>
-        world.Probe.calls.Where(c => c.call == "PlayerFailed").Select(c => c.call).ToList();
+    /// <summary>The player's hits so far: each plays the hit sound once.</summary>
+    private static int Hits(ObjectWorld world) => world.ShotsOf("player_hit").Count;
 
     [Theory]
     [InlineData(Hazard.Trigger)]
@@ -39,8 +39,9 @@ public class FailureTests
 
         Touch(world, hazard);
 
-        // In the same frame as the failure, before the level state moves.
-        Assert.Single(Failures(world));
+        // In the same frame as the hit, before the level state moves.
+        Assert.Equal(1, Hits(world));
+        Assert.Equal(PlayerMovement.PlayerState.failing, world.Movement.playerState);
         Assert.Equal(["platform.Pause"], Journal.Lines);
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
     }
@@ -48,17 +49,19 @@ public class FailureTests
     [Theory]
     [InlineData(Hazard.Trigger)]
     [InlineData(Hazard.Solid)]
-    public void Staying_on_a_hazard_fails_the_player_once_and_touching_it_again_fails_it_again(Hazard hazard)
+    public void Staying_on_a_hazard_fails_the_player_once_and_after_a_retry_touching_it_again_fails_it_again(Hazard hazard)
     {
         var world = new ObjectWorld(Level);
         Touch(world, hazard);
-        world.Host.RunSeconds(1f);
-        Assert.Single(Failures(world));
+        Assert.True(world.Host.RunUntil(() => Game.gameState.state == GameState.State.Failed, 600), "the failing sequence ends the level");
+        Assert.Equal(1, Hits(world));
 
-        world.PutPlayer(new Vector3(0, 0, 10));
-        world.Host.RunSeconds(0.2f);
+        // A retry from a checkpoint away from the hazard, then onto it again.
+        world.Game.checkpoint = new Vector3(0, 0, 10);
+        world.Game.Respawn();
+        world.Host.RunSeconds(0.3f);
         Touch(world, hazard);
-        Assert.Equal(2, Failures(world).Count);
+        Assert.Equal(2, Hits(world));
     }
 
     [Fact]
@@ -72,7 +75,8 @@ public class FailureTests
         Journal.Clear();
         world.Host.RunSeconds(1.5f);
 
-        Assert.Empty(world.Probe.calls);
+        Assert.Equal(0, Hits(world));
+        Assert.Equal(PlayerMovement.PlayerState.moving, world.Movement.playerState);
         Assert.Empty(Journal.Lines);
     }
 }

@@ -8,6 +8,7 @@ public class GoalTests
     public void Reaching_the_goal_removes_it_at_once_and_the_player_wins_0_25_s_later()
     {
         var world = new ObjectWorld("""{ "use": "Goal", "name": "Goal", "position": [6, 0, 0] }""");
+        world.Host.RunSeconds(0.5f);
 
         world.PutPlayer(new Vector3(6, 0, 0));
         var reached = world.Now;
@@ -16,13 +17,12 @@ public class GoalTests
         Assert.Equal(["pickup_coinWin"], world.Shots());
         var effect = Assert.Single(world.Copies("cfx_pickup_coin"));
         Assert.Equal(new Vector3(6, 0, 0), effect.Transform.Position);
-        Assert.Empty(world.Probe.calls);
+        Assert.NotEqual(PlayerMovement.PlayerState.winning, world.Movement.playerState);
 
-        world.Host.RunSeconds(1f);
-        var (call, time) = Assert.Single(world.Probe.calls);
-        Assert.Equal("PlayerWon", call);
+        Assert.True(world.Host.RunUntil(() => world.Movement.playerState == PlayerMovement.PlayerState.winning, 60));
         // The contact came in a physics step inside the frame; the call is due 0.25 s of frames after that.
-        Assert.InRange(time - reached, 0.23, 0.27);
+        Assert.InRange(world.Now - reached, 0.23, 0.27);
+        Assert.True(world.Host.RunUntil(() => Game.gameState.state == GameState.State.Won, 600), "the winning sequence ends the level");
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class GoalTests
         world.Host.RunSeconds(1.5f);
 
         Assert.NotNull(world.Find("Goal"));
-        Assert.Empty(world.Probe.calls);
+        Assert.Equal(PlayerMovement.PlayerState.moving, world.Movement.playerState);
         Assert.Empty(world.Shots());
     }
 }

@@ -9,39 +9,13 @@ using PawPeaks.Game.Tests.Doubles;
 namespace PawPeaks.Game.Tests.Objects;
 
 /// <summary>
-/// The game booted on a headless host with its real content and templates, a recording audio backend, a stand-in
-/// player (<see cref="ProbePlayer"/>) and a small user-interface root built on the real <see cref="UICanvas"/>
-/// with the in-level counters and the success message. The level is a wide ground block with the camera, the
-/// spawn at the origin and the objects a test gives, all in one scene file so they can refer to each other.
+/// The game booted on a headless host with its real content (registry, user-interface root, player) and a
+/// recording audio backend. The level is a wide ground block with the camera, the spawn at the origin and the
+/// objects a test gives, all in one scene file so they can refer to each other.
 /// </summary>
 internal sealed class ObjectWorld
 {
     public const int Level = 2;
-
-    private const string TestTemplates = """
-        { "templates": [
-          { "name": "ProbeDog", "tag": "Player",
-            "components": { "SphereCollider": { "radius": 0.4, "center": [0, 0.4, 0] },
-                            "Rigidbody": { "freezeRotation": true }, "ProbePlayer": {} } },
-          { "name": "ProbeCanvas", "tag": "UICanvas",
-            "components": { "UICanvas": {
-              "loading_time": 0,
-              "inProgress": { "Panel": "InProgress", "slider_coins": "InProgress/Coins", "text_Coins": "InProgress/CoinsText",
-                              "slider_stars": "InProgress/Stars", "text_stars": "InProgress/StarsText" },
-              "failed": { "Panel": "Failed" }, "won": { "Panel": "Won" },
-              "messages": { "Success": "Success" } } },
-            "children": [
-              { "name": "InProgress", "active": false, "children": [
-                { "name": "Coins", "components": { "RectTransform": {}, "Slider": {} } },
-                { "name": "CoinsText", "components": { "RectTransform": {}, "Text": {} } },
-                { "name": "Stars", "components": { "RectTransform": {}, "Slider": {} } },
-                { "name": "StarsText", "components": { "RectTransform": {}, "Text": {} } } ] },
-              { "name": "Failed", "active": false },
-              { "name": "Won", "active": false },
-              { "name": "Success", "active": false, "components": { "RectTransform": {}, "Text": {}, "CanvasGroup": {} } } ] },
-          { "use": "Skin", "name": "ProbeSkin", "set": { "Skin": { "Dog": "ProbeDog" } } }
-        ] }
-        """;
 
     private const string Ground = """
         { "name": "Main Camera", "tag": "MainCamera", "position": [0, 4, -8], "components": { "Game": {} } },
@@ -56,10 +30,6 @@ internal sealed class ObjectWorld
         Journal.Clear();
         ContentLibrary.For(Runtime).Types.RegisterAssemblyOf<ObjectWorld>();
         GameWorld.Boot(Runtime);
-        ContentLoader.LoadObjects(Runtime, TestTemplates, "object-test-templates.json");
-        // The bootstrap copies these by name: the game's registry with the stand-in as its Dog, and the small root.
-        Runtime.Templates.Add(new CodeTemplate("Skin", Runtime.Templates.Get("ProbeSkin").Build));
-        Runtime.Templates.Add(new CodeTemplate("UICanvas", Runtime.Templates.Get("ProbeCanvas").Build));
         var scene = "[" + Ground + (objects.Length > 0 ? "," + objects : "") + "]";
         Runtime.SceneSource = (rt, _) => ContentLoader.LoadObjects(rt, scene, "test-level.json");
         Runtime.LoadScene(Level);
@@ -73,7 +43,7 @@ internal sealed class ObjectWorld
     public Game Game => Runtime.FindWithTag("MainCamera")!.GetComponent<Game>()!;
     public UICanvas Canvas => Runtime.FindWithTag("UICanvas")!.GetComponent<UICanvas>()!;
     public SceneObject Player => Runtime.FindWithTag("Player")!;
-    public ProbePlayer Probe => Player.GetComponent<ProbePlayer>()!;
+    public PlayerMovement Movement => Player.GetComponent<PlayerMovement>()!;
     public double Now => Runtime.Time.TimeAsDouble;
 
     /// <summary>A live object by name (inactive ones included).</summary>
