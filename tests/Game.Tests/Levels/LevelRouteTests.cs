@@ -1,7 +1,7 @@
 namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>Every level is won by its route, with all three stars and every coin, and saved.</summary>
-public class LevelRouteTests
+public class LevelRouteTests : LevelPlayTest
 {
     [Theory]
     [InlineData(1)]

@@ -4,7 +4,7 @@ using PawPeaks.Engine.UI;
 namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>The game from its first start, played through the menu and the first two levels as a player would.</summary>
-public class WholeGameTests
+public class WholeGameTests : LevelPlayTest
 {
     [Fact]
     public void First_run_menu_tutorial_won_level_select_then_level_2_lost_on_lava_retried_from_the_checkpoint_and_won()
