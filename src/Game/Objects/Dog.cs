@@ -12,7 +12,7 @@ public sealed class Dog : Component
     private const float Fade = 0.45f;
     private const float SuccessFade = 0.45f;
     private const float RestFade = 0.35f;
-    private const int LastLevel = 12;
+    private static readonly string LastLevelKey = Util.UnlockKey(12);
 
     public Animation? anim;
 
@@ -28,7 +28,7 @@ public sealed class Dog : Component
 
     public void UpdateDog()
     {
-        var celebrate = Runtime.Store.GetInt(Util.UnlockKey(LastLevel)) == 1;
+        var celebrate = Runtime.Store.GetInt(LastLevelKey) == 1;
         t -= Time.DeltaTime;
         if (celebrate)
         {

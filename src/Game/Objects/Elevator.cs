@@ -39,6 +39,8 @@ public sealed class Elevator : Component, IStateable
     public bool isPaused;
 
     private Coroutine? movement;
+    // The rest, made again only when stopingtime changes, so travelling makes no garbage.
+    private WaitForSeconds? rest;
 
     protected override void Start()
     {
@@ -77,7 +79,7 @@ public sealed class Elevator : Component, IStateable
                 if (movementDirection == MovementDirection.Backward)
                 {
                     startingPoint--;
-                    yield return new WaitForSeconds(stopingtime);
+                    yield return Rest();
                     if (startingPoint < 0)
                     {
                         startingPoint = count - 1;
@@ -87,7 +89,7 @@ public sealed class Elevator : Component, IStateable
                 else
                 {
                     startingPoint++;
-                    yield return new WaitForSeconds(stopingtime);
+                    yield return Rest();
                     if (startingPoint >= count)
                     {
                         startingPoint = 0;
@@ -98,4 +100,6 @@ public sealed class Elevator : Component, IStateable
             yield return null;
         }
     }
+
+    private WaitForSeconds Rest() => rest != null && rest.Seconds == stopingtime ? rest : rest = new WaitForSeconds(stopingtime);
 }

@@ -34,6 +34,9 @@ public sealed class SpikeCubeSquash : Component
     public SpikeState spikeState = SpikeState.squash;
     public System.Numerics.Vector3 startingPosition;
 
+    // The rest, made again only when its length changes, so the squashing makes no garbage.
+    private WaitForSeconds? rest;
+
     protected override void Start()
     {
         startingPosition = Transform.Position;
@@ -46,7 +49,7 @@ public sealed class SpikeCubeSquash : Component
     public IEnumerator Mechanism()
     {
         spikeState = SpikeState.squash;
-        yield return new WaitForSeconds(delay + sWait);
+        yield return Rest();
         while (true)
         {
             if (spikeState == SpikeState.squash)
@@ -61,11 +64,17 @@ public sealed class SpikeCubeSquash : Component
                 Transform.Position = MathX.MoveTowards(Transform.Position, startingPosition, Time.DeltaTime * b);
                 if (MathX.Approximately(Transform.Position, startingPosition))
                 {
-                    yield return new WaitForSeconds(delay + sWait);
+                    yield return Rest();
                     spikeState = SpikeState.squash;
                 }
                 yield return null;
             }
         }
+    }
+
+    private WaitForSeconds Rest()
+    {
+        var seconds = delay + sWait;
+        return rest != null && rest.Seconds == seconds ? rest : rest = new WaitForSeconds(seconds);
     }
 }
