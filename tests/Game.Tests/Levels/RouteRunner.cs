@@ -131,8 +131,24 @@ internal sealed class RouteRunner
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
             "won" => () => Game.gameState.state == GameState.State.Won,
             "failed" => () => Game.gameState.state == GameState.State.Failed,
+            _ when condition.StartsWith("at ", StringComparison.Ordinal) => ObjectAt(condition),
             _ => throw Failure($"no condition '{condition}'"),
         };
+
+    /// <summary>
+    /// "at NAME x y z": the object (a moving platform, a squashing cube) is at that point, within 0.05. Routes wait
+    /// on a mover this way rather than for a fixed time, so they hold wherever the level's clock stands.
+    /// </summary>
+    private Func<bool> ObjectAt(string condition)
+    {
+        var parts = condition.Split(' ');
+        if (parts.Length < 5) throw Failure($"'{condition}' is not 'at NAME x y z'");
+        var n = parts.Length;
+        float Num(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
+        var point = new Vector3(Num(n - 3), Num(n - 2), Num(n - 1));
+        var mover = world.Object(string.Join(' ', parts[1..(n - 3)]));
+        return () => Vector3.Distance(mover.Transform.Position, point) <= 0.05f;
+    }
 
     private void SteerTo(RouteStep s)
     {
