@@ -101,10 +101,12 @@ public sealed class Rigidbody : Component, IInterpolatedMotion
         get => body == null || TransformMoved ? Transform.Position : body.Position.ToNumerics();
         set
         {
+            // A move asked for earlier in this step is relative intent: it travels with the body, so a body
+            // held at a height by its position still goes where it was steered.
+            if (hasMovePosition) movePosition += value - position;
             Transform.Position = value;
             if (body == null) return;
             world!.Teleport(this, value);
-            hasMovePosition = false;
             previousPosition = currentPosition = value;
             NoteOwnWrite();
         }

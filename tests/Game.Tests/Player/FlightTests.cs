@@ -74,6 +74,21 @@ public class FlightTests
     }
 
     [Fact]
+    public void At_the_ceiling_the_player_still_steers()
+    {
+        var w = Flying();
+        w.Run(2.5f);
+        // Held at 5.5 each step, then carried one step on by its upward speed.
+        var reach = w.Body.velocity.Y * 0.02f + 1e-3f;
+        Assert.InRange(w.Position.Y, 5.5f, 5.5f + reach);
+        var start = w.Position;
+        JoystickController.inputVector = new Vector3(1f, 0f, 0f);
+        w.Steps(25);
+        Assert.Equal(start.X + 25 * 0.02f * 3.5f, w.Position.X, 0.05f);
+        Assert.InRange(w.Position.Y, 5.5f, 5.5f + reach);
+    }
+
+    [Fact]
     public void After_eight_seconds_the_flight_ends_and_the_player_falls_from_rest_with_a_second_jump()
     {
         var w = Flying();
