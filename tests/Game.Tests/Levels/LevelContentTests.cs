@@ -20,6 +20,7 @@ public class LevelContentTests : LevelPlayTest
     [InlineData(3)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
     public void A_level_has_its_camera_a_spawn_point_three_stars_20_to_40_coins_and_a_goal(int level)
     {
         var world = new LevelWorld();

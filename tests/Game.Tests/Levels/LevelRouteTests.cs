@@ -10,16 +10,19 @@ public class LevelRouteTests : LevelPlayTest
     [InlineData(3, 60, 1)]
     [InlineData(7, 60, 1)]
     [InlineData(8, 60, 1)]
+    [InlineData(9, 60, 1)]
     [InlineData(1, 30, 7)]
     [InlineData(2, 30, 7)]
     [InlineData(3, 30, 7)]
     [InlineData(7, 30, 7)]
     [InlineData(8, 30, 7)]
+    [InlineData(9, 30, 7)]
     [InlineData(1, 144, 5)]
     [InlineData(2, 144, 5)]
     [InlineData(3, 144, 5)]
     [InlineData(7, 144, 5)]
     [InlineData(8, 144, 5)]
+    [InlineData(9, 144, 5)]
     public void The_route_wins_the_level_with_every_star_and_coin_and_the_store_keeps_it(int level, int framesPerSecond, int seed)
     {
         var route = Route.Load(level);

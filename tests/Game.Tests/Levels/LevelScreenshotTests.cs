@@ -23,6 +23,7 @@ public class LevelScreenshotTests : LevelPlayTest
     [InlineData(3, "the tower")]
     [InlineData(7, "the rest")]
     [InlineData(8, "the gate")]
+    [InlineData(9, "the top")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
     {
         var route = Route.Load(level);
