@@ -21,6 +21,9 @@ public class LevelScreenshotTests : LevelPlayTest
     [InlineData(1, "the roll gap")]
     [InlineData(2, "the ring")]
     [InlineData(3, "the tower")]
+    [InlineData(7, "the rest")]
+    [InlineData(8, "the gate")]
+    [InlineData(9, "the top")]
     [InlineData(10, "the ride")]
     [InlineData(11, "the circle")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
