@@ -74,7 +74,7 @@ public class CoinTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_coin_that_feeds_listeners_spins_at_a_whole_25_to_34_degrees_per_second_and_a_plain_one_stays(int seed)
+    public void A_coin_that_feeds_listeners_spins_at_a_whole_25_to_34_degrees_per_second_more_than_a_plain_one(int seed)
     {
         var fed = string.Join(",", Enumerable.Range(0, 12).Select(i => $$"""
             { "use": "Coin", "name": "Fed{{i}}", "position": [{{i * 2 - 12}}, 0.8, 10],
@@ -84,9 +84,12 @@ public class CoinTests
             , { "name": "Listener", "components": { "ListOfMethods": {} } },
               { "use": "Coin", "name": "Plain", "position": [0, 0.8, 14] }
             """, seed);
-        world.Host.Step(60);
+        world.Host.Step(30);
         // Every frame turns, the scene's first included: the draw comes before it.
         var seconds = (float)world.Now;
+        // Coins spin with the template's Rotate; the coin itself adds nothing unless it has listeners.
+        var spin = world.Object("Plain").GetComponent<Rotate>()!.speed;
+        Assert.Equal(spin * seconds, MathX.ToEuler(world.Object("Plain").Transform.Rotation).Y, 0.05f);
 
         var rates = new HashSet<float>();
         for (var i = 0; i < 12; i++)
@@ -96,13 +99,12 @@ public class CoinTests
             Assert.InRange(r, 25f, 34f);
             Assert.Equal(MathF.Round(r), r);
             rates.Add(r);
-            // About its own up axis only, by r degrees a second.
+            // About its own up axis only, by r degrees a second more.
             var turned = MathX.ToEuler(coin.Transform.Rotation);
             Assert.Equal(0f, turned.X, 1e-3f);
             Assert.Equal(0f, turned.Z, 1e-3f);
-            Assert.Equal(r * seconds, turned.Y, 0.05f);
+            Assert.Equal((spin + r) * seconds, turned.Y, 0.05f);
         }
         Assert.True(rates.Count > 1, "the rates are drawn per coin");
-        Assert.Equal(Quaternion.Identity, world.Object("Plain").Transform.Rotation);
     }
 }

@@ -1,0 +1,33 @@
+using System.Numerics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Game;
+
+/// <summary>
+/// Spins its object about its own axes, weighted by <see cref="direction"/>, and stops while the level is paused.
+/// Coins spin on regardless: they stay out of the pause registry.
+/// </summary>
+public sealed class Rotate : Component, IStateable
+{
+    /// <summary>Degrees per second.</summary>
+    public float speed = 300f;
+
+    /// <summary>Rotation axis and weights, as angles about the object's own x, y and z axes.</summary>
+    public Vector3 direction = Vector3.UnitX;
+
+    public bool isPaused;
+
+    protected override void Start()
+    {
+        if (!Object.CompareTag("Coins")) LevelLinks.Game(Runtime)?.stateableObjects.Add(Object);
+    }
+
+    protected override void Update()
+    {
+        if (!isPaused) Transform.Rotate(direction * Time.DeltaTime * speed);
+    }
+
+    public void Pause() => isPaused = true;
+
+    public void Resume() => isPaused = false;
+}
