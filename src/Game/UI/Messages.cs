@@ -22,6 +22,8 @@ public struct Messages
     {
         Success?.SetActive(false);
         Task?.SetActive(false);
+        // Placed now, though hidden, so that its transform tells where it shows.
+        Success?.GetComponent<RectTransform>()?.Layout();
     }
 
     /// <summary>
@@ -35,6 +37,8 @@ public struct Messages
         if (group != null) group.alpha = 1f;
         var label = Success.GetComponent<Text>();
         if (label != null) label.text = text;
+        // Laid out first: a text that has not shown yet has never been placed, and its transform would say so.
+        Success.GetComponent<RectTransform>()?.Layout();
         var start = Success.Transform.Position;
         yield return new WaitForSeconds(delay);
 

@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace PawPeaks.Game.Tests.LevelPlay;
+
+/// <summary>
+/// Plays a route in a level that is loaded: each frame it writes the joystick's shared vector the way the on-screen
+/// joystick does and presses the jump button where a step says, then runs the frame. The first thing that goes
+/// wrong (the player hit or fallen, a point not reached in time, a jump asked for in the air) ends the run with a
+/// <see cref="RouteFailure"/> that names the frame, the player's position and the step.
+/// </summary>
+internal sealed class RouteRunner
+{
+    private const float Run = 1f;
+    private const float WalkPush = 0.3f;
+    private const float WalkingSpeed = 1.6f;
+    private const int TapFinger = 9;
+
+    private readonly LevelWorld world;
+    private readonly int levelStartFrame;
+    private int stepIndex = -1;
+    private RouteStep? step;
+    private double? rollAt;
+
+    public RouteRunner(LevelWorld world, Route route)
+    {
+        this.world = world;
+        Route = route;
+        levelStartFrame = world.Runtime.Time.FrameCount;
+    }
+
+    public Route Route { get; }
+
+    /// <summary>While false, a player that fails ends the run; a test that means to lose sets it.</summary>
+    public bool FailingAllowed { get; set; }
+
+    /// <summary>Called after every frame the route runs, for tests that watch what the player sees on the way.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Frames since the level was loaded.</summary>
+    public int Frame => world.Runtime.Time.FrameCount - levelStartFrame;
+
+    /// <summary>Plays the steps from <paramref name="from"/> up to, not including, <paramref name="until"/>.</summary>
+    public void Play(int from = 0, int? until = null)
+    {
+        var end = until ?? Route.Steps.Count;
+        for (var i = from; i < end; i++)
+        {
+            stepIndex = i;
+            step = Route.Steps[i];
+            PlayStep(step);
+        }
+    }
+
+    public void Play(string fromLabel, string? untilLabel = null) =>
+        Play(Route.IndexOf(fromLabel), untilLabel != null ? Route.IndexOf(untilLabel) : null);
+
+    /// <summary>Plays one step that is not on the route (a detour a test makes).</summary>
+    public void Play(RouteStep detour)
+    {
+        stepIndex = -1;
+        step = detour;
+        PlayStep(detour);
+    }
+
+    /// <summary>After the last step the goal has been touched: the level must be won within a few seconds.</summary>
+    public void ExpectWon(float seconds = 5f)
+    {
+        step = null;
+        var limit = world.Now + seconds;
+        while (Game.gameState.state != GameState.State.Won)
+        {
+            if (world.Now > limit) throw Failure($"the level was not won within {seconds} s of the last step (state {Game.gameState.state})");
+            Step(Vector3.Zero);
+        }
+    }
+
+    // ---- steps ----
+
+    private void PlayStep(RouteStep s)
+    {
+        if (s.Tap != null) TapElement(s.Tap);
+        else if (s.Wait != null) Stand(s.Wait.Value);
+        else if (s.To != null) SteerTo(s);
+        else if (s.Until != null) StandUntil(s.Until, s.Within ?? 10f);
+        else throw Failure("the step says nothing to do");
+    }
+
+    /// <summary>A tap on the element once it shows: the finger down in one frame, up in the next.</summary>
+    private void TapElement(string path)
+    {
+        var element = world.Object(path);
+        var limit = world.Now + 10f;
+        while (!element.ActiveInHierarchy)
+        {
+            if (world.Now > limit) throw Failure($"{path} did not show within 10 s");
+            Step(Vector3.Zero);
+        }
+        var screen = LevelWorld.ScreenCentre(element);
+        world.Host.Input.FingerDown(TapFinger, screen);
+        Step(Vector3.Zero);
+        world.Host.Input.FingerUp(TapFinger, screen);
+        Step(Vector3.Zero);
+    }
+
+    private void Stand(float seconds)
+    {
+        var end = world.Now + seconds - 1e-6;
+        while (world.Now < end) Step(Vector3.Zero);
+    }
+
+    private void StandUntil(string condition, float seconds)
+    {
+        var holds = Condition(condition);
+        var limit = world.Now + seconds;
+        while (!holds())
+        {
+            if (world.Now > limit) throw Failure($"'{condition}' did not come within {seconds} s");
+            Step(Vector3.Zero);
+        }
+    }
+
+    private Func<bool> Condition(string condition) =>
+        condition switch
+        {
+            "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
+            "grounded" => () => world.Player.isGrounded,
+            "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
+            "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
+            "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
+            "won" => () => Game.gameState.state == GameState.State.Won,
+            "failed" => () => Game.gameState.state == GameState.State.Failed,
+            _ => throw Failure($"no condition '{condition}'"),
+        };
+
+    private void SteerTo(RouteStep s)
+    {
+        var target = new Vector2(s.To![0], s.To[1]);
+        var push = s.Walk ? WalkPush : Run;
+        var start = Flat(world.Player.Transform.Position);
+        var budget = s.Within ?? Vector2.Distance(start, target) / WalkingSpeed + 1f;
+        var limit = world.Now + budget;
+        var stop = s.Until != null ? Condition(s.Until) : null;
+        while (stop == null || !stop())
+        {
+            var player = world.Player;
+            var here = Flat(player.Transform.Position);
+            var away = target - here;
+            var near = away.Length() <= s.Near;
+            if (near && (!s.Land || player.isGrounded)) break;
+            if (world.Now > limit) throw Failure($"did not reach ({Num(target.X)}, {Num(target.Y)}) within {Num(budget)} s");
+            var direction = near ? Vector2.Zero : Vector2.Normalize(away) * push;
+            Step(new Vector3(direction.X, 0f, direction.Y));
+        }
+        if (!s.Jump) return;
+        if (!world.Player.isGrounded) throw Failure("was to jump here but is in the air");
+        PressJump();
+        if (s.Roll != null) rollAt = world.Now + s.Roll.Value;
+    }
+
+    // ---- frames ----
+
+    /// <summary>One frame with the joystick pushed so; a roll that is due is pressed first.</summary>
+    private void Step(Vector3 push)
+    {
+        if (rollAt != null && world.Now >= rollAt.Value - 1e-6)
+        {
+            rollAt = null;
+            if (world.Player.isGrounded) throw Failure("was to roll but has landed already");
+            PressJump();
+        }
+        JoystickController.inputVector = push;
+        world.Host.Step();
+        AfterFrame?.Invoke();
+        CheckPlayer();
+    }
+
+    private void CheckPlayer()
+    {
+        if (FailingAllowed) return;
+        var player = world.Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
+        if (player == null) throw Failure("there is no player");
+        if (player.playerState == PlayerMovement.PlayerState.failing || Game.gameState.state == GameState.State.Failed)
+        {
+            var y = player.Transform.Position.Y;
+            throw Failure(y < -5f ? "fell out of the level" : "was hit and fails");
+        }
+    }
+
+    /// <summary>The jump button's own jump, as a touch on it gives.</summary>
+    private void PressJump()
+    {
+        var button = world.Runtime.FindObjectOfType<ButtonJump>();
+        if (button != null) button.Jump();
+        else world.Player.OnButtonJump();
+    }
+
+    // ---- reports ----
+
+    private RouteFailure Failure(string what)
+    {
+        var player = world.Runtime.FindWithTag("Player");
+        var where = player != null ? Vec(player.Transform.Position) : "(no player)";
+        var which = step == null ? "after the last step" : stepIndex < 0 ? $"detour {step}" : $"step {stepIndex} {step}";
+        return new RouteFailure(
+            $"route {Route.Level:00} ({Route.Name}), frame {Frame} ({Num((float)(Frame * world.Host.FrameTime))} s), " +
+            $"player at {where}, {which}: {what}");
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+    private static string Num(float v) => (MathF.Abs(v) < 0.005f ? 0f : v).ToString("0.##", CultureInfo.InvariantCulture);
+    private static string Vec(Vector3 v) => $"({Num(v.X)}, {Num(v.Y)}, {Num(v.Z)})";
+}
