@@ -67,7 +67,8 @@ internal sealed class RouteStep
     public string? Tap { get; set; }
     /// <summary>
     /// Stand until this holds: "display" (the in-level display shows), "grounded", "flying", "landed" (moving and
-    /// on ground), "winning", "won", "failed". With <see cref="To"/>, steer there until it holds or the point is reached.
+    /// on ground), "winning", "won", "failed", "platform x y z" (a moving platform is
+    /// there). With <see cref="To"/>, steer there until it holds or the point is reached.
     /// </summary>
     public string? Until { get; set; }
 

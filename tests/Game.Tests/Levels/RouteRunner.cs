@@ -130,8 +130,25 @@ internal sealed class RouteRunner
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
             "won" => () => Game.gameState.state == GameState.State.Won,
             "failed" => () => Game.gameState.state == GameState.State.Failed,
+            _ when condition.StartsWith("platform ", StringComparison.Ordinal) => PlatformAt(condition),
             _ => throw Failure($"no condition '{condition}'"),
         };
+
+    /// <summary>
+    /// "platform x y z": a moving platform has come to that point, so boarding or leaving it does not hang on
+    /// how long the route took to get there.
+    /// </summary>
+    private Func<bool> PlatformAt(string condition)
+    {
+        var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4) throw Failure($"'{condition}' is not 'platform x y z'");
+        var point = new Vector3(
+            float.Parse(parts[1], CultureInfo.InvariantCulture),
+            float.Parse(parts[2], CultureInfo.InvariantCulture),
+            float.Parse(parts[3], CultureInfo.InvariantCulture));
+        return () => world.Runtime.FindAllWithTag("Elevator")
+            .Any(p => Vector3.Distance(p.Transform.Position, point) < 0.05f);
+    }
 
     private void SteerTo(RouteStep s)
     {
