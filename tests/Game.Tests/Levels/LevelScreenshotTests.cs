@@ -22,6 +22,7 @@ public class LevelScreenshotTests
     [InlineData(2, "the ring")]
     [InlineData(3, "the tower")]
     [InlineData(4, "the lift")]
+    [InlineData(5, "the circle")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
     {
         var route = Route.Load(level);
