@@ -20,6 +20,7 @@ public class LevelContentTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
+    [InlineData(6)]
     public void A_level_has_its_camera_a_spawn_point_three_stars_20_to_40_coins_and_a_goal(int level)
     {
         var world = new LevelWorld();

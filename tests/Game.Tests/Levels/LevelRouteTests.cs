@@ -9,6 +9,7 @@ public class LevelRouteTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
+    [InlineData(6)]
     public void The_route_wins_the_level_with_every_star_and_coin_and_the_store_keeps_it(int level)
     {
         var route = Route.Load(level);

@@ -23,6 +23,7 @@ public class LevelScreenshotTests
     [InlineData(3, "the tower")]
     [InlineData(4, "the lift")]
     [InlineData(5, "the circle")]
+    [InlineData(6, "the first squashing cube")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
     {
         var route = Route.Load(level);

@@ -68,7 +68,7 @@ internal sealed class RouteStep
     /// <summary>
     /// Stand until this holds: "display" (the in-level display shows), "grounded", "flying", "landed" (moving and
     /// on ground), "winning", "won", "failed", "platform x y z" (a moving platform is
-    /// there). With <see cref="To"/>, steer there until it holds or the point is reached.
+    /// there), "at name x y z" (that object is there). With <see cref="To"/>, steer there until it holds or the point is reached.
     /// </summary>
     public string? Until { get; set; }
 

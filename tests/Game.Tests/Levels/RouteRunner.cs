@@ -131,6 +131,7 @@ internal sealed class RouteRunner
             "won" => () => Game.gameState.state == GameState.State.Won,
             "failed" => () => Game.gameState.state == GameState.State.Failed,
             _ when condition.StartsWith("platform ", StringComparison.Ordinal) => PlatformAt(condition),
+            _ when condition.StartsWith("at ", StringComparison.Ordinal) => ObjectAt(condition),
             _ => throw Failure($"no condition '{condition}'"),
         };
 
@@ -148,6 +149,27 @@ internal sealed class RouteRunner
             float.Parse(parts[3], CultureInfo.InvariantCulture));
         return () => world.Runtime.FindAllWithTag("Elevator")
             .Any(p => Vector3.Distance(p.Transform.Position, point) < 0.05f);
+    }
+
+    /// <summary>
+    /// "at name x y z": the object of that name (a spike ball, a squashing cube) passes within 0.3 of the point,
+    /// so the route goes by a moving hazard at the same moment of its rhythm however long it took to get there.
+    /// </summary>
+    private Func<bool> ObjectAt(string condition)
+    {
+        // The name may hold spaces: the last three words are the point.
+        var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 5) throw Failure($"'{condition}' is not 'at name x y z'");
+        var n = parts.Length;
+        var point = new Vector3(
+            float.Parse(parts[n - 3], CultureInfo.InvariantCulture),
+            float.Parse(parts[n - 2], CultureInfo.InvariantCulture),
+            float.Parse(parts[n - 1], CultureInfo.InvariantCulture));
+        var name = string.Join(' ', parts[1..(n - 3)]);
+        var found = world.Runtime.AllObjects().Where(o => o.Name == name).ToList();
+        if (found.Count != 1) throw Failure($"'{condition}': {found.Count} objects are named {name}");
+        var target = found[0].Transform;
+        return () => Vector3.Distance(target.Position, point) < 0.3f;
     }
 
     private void SteerTo(RouteStep s)
