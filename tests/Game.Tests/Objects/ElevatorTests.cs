@@ -131,7 +131,7 @@ public class ElevatorTests
         Assert.True(X(world) > stoppedAt + 1f);
     }
 
-    [Theory(Skip = "the player slides off a moving platform: setting Rigidbody.rotation in each physics step loses the carry of a moving parent")]
+    [Theory]
     [InlineData("ForwardAndBack", 4.5, 6f)]
     [InlineData("OnlyForward", 5.3, 0f)]
     public void A_player_standing_on_a_platform_travels_with_it_also_when_it_jumps_back(string mode, double at, float x)

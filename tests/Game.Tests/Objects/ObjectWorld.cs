@@ -28,6 +28,8 @@ internal sealed class ObjectWorld
         Host = new HeadlessHost(1f / 60f, seed);
         Runtime.AddService(new AudioSystem(Audio));
         Journal.Clear();
+        // The joystick's shared vector outlives a runtime; a level without touch controls would not zero it.
+        JoystickController.inputVector = Vector3.Zero;
         ContentLibrary.For(Runtime).Types.RegisterAssemblyOf<ObjectWorld>();
         GameWorld.Boot(Runtime);
         var scene = "[" + Ground + (objects.Length > 0 ? "," + objects : "") + "]";
