@@ -7,7 +7,7 @@ namespace PawPeaks.Game.Tests.LevelPlay;
 /// The in-level display while levels are played: the coin and star counters, the flight bar and the key icon show
 /// what the player has done; a retry from a checkpoint keeps them, a reload starts them at zero.
 /// </summary>
-public class DisplayTests
+public class DisplayTests : LevelPlayTest
 {
     /// <summary>Checks the display against the level's state after every frame and notes what it went through.</summary>
     private sealed class DisplayWatch(LevelWorld world)

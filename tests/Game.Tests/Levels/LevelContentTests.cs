@@ -5,7 +5,7 @@ using PawPeaks.Engine.Scenes;
 namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>The shipped content loads, and the level scenes hold what every level needs.</summary>
-public class LevelContentTests
+public class LevelContentTests : LevelPlayTest
 {
     [Fact]
     public void Every_content_file_loads()

@@ -1,19 +1,32 @@
 namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>Every level is won by its route, with all three stars and every coin, and saved.</summary>
-public class LevelRouteTests
+public class LevelRouteTests : LevelPlayTest
 {
+    /// <summary>At the usual 60 frames a second, and at 30 and 144 with other seeds: the route does not hang on one timing.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void The_route_wins_the_level_with_every_star_and_coin_and_the_store_keeps_it(int level)
+    [InlineData(1, 60, 1)]
+    [InlineData(2, 60, 1)]
+    [InlineData(3, 60, 1)]
+    [InlineData(1, 30, 7)]
+    [InlineData(2, 30, 7)]
+    [InlineData(3, 30, 7)]
+    [InlineData(1, 144, 5)]
+    [InlineData(2, 144, 5)]
+    [InlineData(3, 144, 5)]
+    [InlineData(4, 60, 1)]
+    [InlineData(5, 60, 1)]
+    [InlineData(6, 60, 1)]
+    [InlineData(4, 30, 7)]
+    [InlineData(5, 30, 7)]
+    [InlineData(6, 30, 7)]
+    [InlineData(4, 144, 5)]
+    [InlineData(5, 144, 5)]
+    [InlineData(6, 144, 5)]
+    public void The_route_wins_the_level_with_every_star_and_coin_and_the_store_keeps_it(int level, int framesPerSecond, int seed)
     {
         var route = Route.Load(level);
-        var world = new LevelWorld();
+        var world = new LevelWorld(frameTime: 1f / framesPerSecond, seed: seed);
         world.Load(level);
         var runner = new RouteRunner(world, route);
 

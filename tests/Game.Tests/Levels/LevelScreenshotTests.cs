@@ -11,7 +11,7 @@ namespace PawPeaks.Game.Tests.LevelPlay;
 /// `--frames 200` shows), a moment on its route, and the won panel after the route.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class LevelScreenshotTests
+public class LevelScreenshotTests : LevelPlayTest
 {
     private const int Width = 1280, Height = 720;
 

@@ -15,9 +15,9 @@ namespace PawPeaks.Game.Tests.LevelPlay;
 /// </summary>
 internal sealed class LevelWorld
 {
-    public LevelWorld(IKeyValueStore? store = null)
+    public LevelWorld(IKeyValueStore? store = null, float frameTime = 1f / 60f, int seed = 1)
     {
-        Host = new HeadlessHost(1f / 60f);
+        Host = new HeadlessHost(frameTime, seed);
         Runtime.Screen.Width = 1920;
         Runtime.Screen.Height = 1080;
         Runtime.AddService(new AudioSystem(Audio));

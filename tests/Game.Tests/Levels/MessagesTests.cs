@@ -5,7 +5,7 @@ using PawPeaks.Engine.UI;
 namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>The floating success text on the real user-interface root of a small level.</summary>
-public class MessagesTests
+public class MessagesTests : LevelPlayTest
 {
     private const string SmallLevel = """
         [

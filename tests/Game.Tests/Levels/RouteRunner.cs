@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game.Tests.LevelPlay;
 
@@ -226,9 +227,11 @@ internal sealed class RouteRunner
         }
     }
 
-    /// <summary>The jump button's own jump, as a touch on it gives.</summary>
+    /// <summary>The jump button's own jump, as a touch on it gives; a button that takes no touches cannot be pressed.</summary>
     private void PressJump()
     {
+        var face = world.Canvas.inProgress.BtnJump?.GetComponent<Image>();
+        if (face != null && !face.raycastTarget) throw Failure("pressed the jump button while it takes no touches");
         var button = world.Runtime.FindObjectOfType<ButtonJump>();
         if (button != null) button.Jump();
         else world.Player.OnButtonJump();

@@ -4,7 +4,7 @@ using PawPeaks.Engine.UI;
 namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>The tutorial's task flow on a small level 1: a floor, the spawn point and the tutorial object.</summary>
-public class TutorialTests
+public class TutorialTests : LevelPlayTest
 {
     private const string SmallTutorialLevel = """
         [

@@ -4,7 +4,7 @@ using PawPeaks.Engine.UI;
 namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>The game from its first start, played through the menu and the first two levels as a player would.</summary>
-public class WholeGameTests
+public class WholeGameTests : LevelPlayTest
 {
     [Fact]
     public void First_run_menu_tutorial_won_level_select_then_level_2_lost_on_lava_retried_from_the_checkpoint_and_won()
@@ -57,12 +57,10 @@ public class WholeGameTests
         Assert.True(coinsBefore >= 15, $"only {coinsBefore} coins before the lava");
         Assert.Equal(2, starsBefore);
 
-        // Retry: back at the checkpoint with everything collected so far, and on to the goal. The finger that
-        // tapped the button is off the joystick for the first moment of play.
+        // Retry: back at the checkpoint with everything collected so far, and on to the goal.
         second.Play(new RouteStep { Tap = "Failed/Card/BtnRestart" });
         world.RunUntil(() => Game.gameState.state == GameState.State.InProgress, 2f, "play again");
         second.FailingAllowed = false;
-        world.Host.RunSeconds(0.1f);
         var at = world.Player.Transform.Position;
         Assert.True(Vector3.Distance(checkpoint, at) < 0.05f, $"the retry put the player at {at}, not at the checkpoint {checkpoint}");
         Assert.Equal(coinsBefore, world.Game.coins);
