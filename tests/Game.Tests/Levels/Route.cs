@@ -67,7 +67,9 @@ internal sealed class RouteStep
     public string? Tap { get; set; }
     /// <summary>
     /// Stand until this holds: "display" (the in-level display shows), "grounded", "flying", "landed" (moving and
-    /// on ground), "winning", "won", "failed", or "at NAME x y z" (that object has reached the point). With <see cref="To"/>, steer there until it holds or the point is reached.
+    /// on ground), "winning", "won", "failed", "platform x y z" (a moving platform is there), "at NAME x y z"
+    /// (that object is at the point, within 0.05), "near NAME x y z" (that object passes within 0.3 of it: moving
+    /// hazards that cut their corners). With <see cref="To"/>, steer there until it holds or the point is reached.
     /// </summary>
     public string? Until { get; set; }
 

@@ -131,9 +131,48 @@ internal sealed class RouteRunner
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
             "won" => () => Game.gameState.state == GameState.State.Won,
             "failed" => () => Game.gameState.state == GameState.State.Failed,
+            _ when condition.StartsWith("platform ", StringComparison.Ordinal) => PlatformAt(condition),
+            _ when condition.StartsWith("near ", StringComparison.Ordinal) => ObjectNear(condition),
             _ when condition.StartsWith("at ", StringComparison.Ordinal) => ObjectAt(condition),
             _ => throw Failure($"no condition '{condition}'"),
         };
+
+    /// <summary>
+    /// "platform x y z": a moving platform has come to that point, so boarding or leaving it does not hang on
+    /// how long the route took to get there.
+    /// </summary>
+    private Func<bool> PlatformAt(string condition)
+    {
+        var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4) throw Failure($"'{condition}' is not 'platform x y z'");
+        var point = new Vector3(
+            float.Parse(parts[1], CultureInfo.InvariantCulture),
+            float.Parse(parts[2], CultureInfo.InvariantCulture),
+            float.Parse(parts[3], CultureInfo.InvariantCulture));
+        return () => world.Runtime.FindAllWithTag("Elevator")
+            .Any(p => Vector3.Distance(p.Transform.Position, point) < 0.05f);
+    }
+
+    /// <summary>
+    /// "near name x y z": the object of that name (a spike ball, a squashing cube) passes within 0.3 of the point,
+    /// so the route goes by a moving hazard at the same moment of its rhythm however long it took to get there.
+    /// </summary>
+    private Func<bool> ObjectNear(string condition)
+    {
+        // The name may hold spaces: the last three words are the point.
+        var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 5) throw Failure($"'{condition}' is not 'near name x y z'");
+        var n = parts.Length;
+        var point = new Vector3(
+            float.Parse(parts[n - 3], CultureInfo.InvariantCulture),
+            float.Parse(parts[n - 2], CultureInfo.InvariantCulture),
+            float.Parse(parts[n - 1], CultureInfo.InvariantCulture));
+        var name = string.Join(' ', parts[1..(n - 3)]);
+        var found = world.Runtime.AllObjects().Where(o => o.Name == name).ToList();
+        if (found.Count != 1) throw Failure($"'{condition}': {found.Count} objects are named {name}");
+        var target = found[0].Transform;
+        return () => Vector3.Distance(target.Position, point) < 0.3f;
+    }
 
     /// <summary>
     /// "at NAME x y z": the object (a moving platform, a squashing cube) is at that point, within 0.05. Routes wait
