@@ -54,6 +54,34 @@ public sealed class SmokeTests : IDisposable
     }
 
     [Fact]
+    public void The_game_opens_a_level_with_its_display_and_saves_a_screenshot()
+    {
+        if (!DisplayProbe.HasDisplay(out var problem)) Assert.Fail($"The smoke test needs a display ({problem}).");
+        var shot = Path.Combine(folder, "shots", "level2.png");
+        // 150 frames: the one-second loading screen is over and the dog stands at the start.
+        var run = Executable.Run(TimeSpan.FromSeconds(120), null,
+            "--level", "2", "--frames", "150", "--screenshot", shot, "--size", $"{Width}x{Height}",
+            "--data-dir", Path.Combine(folder, "data"), "--mute", "--seed", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+
+        var picture = Picture.Load(shot);
+        Assert.Equal(Width, picture.Width);
+        Assert.Equal(Height, picture.Height);
+        Assert.True(picture.DistinctColors() > 500, $"only {picture.DistinctColors()} colours");
+        // The meadow's sky right of the path, the gold coin icon of the in-level display top left, and grass.
+        var sky = picture.Around(Width - 30, Height * 0.55f);
+        Assert.True(HueNear(sky, new Vector4(0.55f, 0.8f, 0.98f, 1f)), $"sky {sky}");
+        var coinIcon = picture.Around(45, 42, 2);
+        Assert.True(HueNear(coinIcon, new Vector4(1f, 0.78f, 0.2f, 1f)), $"coin icon {coinIcon}");
+        var (_, grass) = picture.Where(c =>
+        {
+            var (h, sat) = Picture.Hue(c);
+            return sat > 0.3f && Picture.HueDistance(h, 100f) < 20f;
+        });
+        Assert.True(grass > Width * Height / 10, $"only {grass} pixels of grass");
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2()
     {
         var run = Executable.Run(TimeSpan.FromSeconds(60),
