@@ -13,6 +13,7 @@ public class LevelRouteTests : LevelPlayTest
     [InlineData(9, 60, 1)]
     [InlineData(10, 60, 1)]
     [InlineData(11, 60, 1)]
+    [InlineData(12, 60, 1)]
     [InlineData(1, 30, 7)]
     [InlineData(2, 30, 7)]
     [InlineData(3, 30, 7)]
@@ -21,6 +22,7 @@ public class LevelRouteTests : LevelPlayTest
     [InlineData(9, 30, 7)]
     [InlineData(10, 30, 7)]
     [InlineData(11, 30, 7)]
+    [InlineData(12, 30, 7)]
     [InlineData(1, 144, 5)]
     [InlineData(2, 144, 5)]
     [InlineData(3, 144, 5)]
@@ -38,6 +40,7 @@ public class LevelRouteTests : LevelPlayTest
     [InlineData(9, 144, 5)]
     [InlineData(10, 144, 5)]
     [InlineData(11, 144, 5)]
+    [InlineData(12, 144, 5)]
     public void The_route_wins_the_level_with_every_star_and_coin_and_the_store_keeps_it(int level, int framesPerSecond, int seed)
     {
         var route = Route.Load(level);

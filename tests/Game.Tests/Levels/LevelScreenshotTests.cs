@@ -29,6 +29,7 @@ public class LevelScreenshotTests : LevelPlayTest
     [InlineData(9, "the top")]
     [InlineData(10, "the ride")]
     [InlineData(11, "the circle")]
+    [InlineData(12, "the crushers")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
     {
         var route = Route.Load(level);
