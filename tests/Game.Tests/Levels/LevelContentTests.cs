@@ -26,6 +26,7 @@ public class LevelContentTests : LevelPlayTest
     [InlineData(9)]
     [InlineData(10)]
     [InlineData(11)]
+    [InlineData(12)]
     public void A_level_has_its_camera_a_spawn_point_three_stars_20_to_40_coins_and_a_goal(int level)
     {
         var world = new LevelWorld();
