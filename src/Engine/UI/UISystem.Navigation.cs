@@ -76,7 +76,8 @@ public sealed partial class UISystem
         CollectNavigable();
         if (selected != null && IndexOf(selected) < 0)
         {
-            covered = selected;
+            // Still up but out of reach: a pop-up covers it. Gone (its panel closed): nothing to come back to.
+            if (!selected.IsDestroyed && selected.Object.ActiveInHierarchy) covered = selected;
             selected = null;
         }
 
