@@ -8,7 +8,8 @@ public sealed partial class UISystem
     /// <summary>
     /// Hands every visible graphic to <paramref name="target"/>, back to front: canvases in their order, and inside
     /// a canvas parents before children and earlier siblings before later ones. Inactive objects, disabled graphics
-    /// and graphics that end up fully transparent are left out.
+    /// and graphics that end up fully transparent are left out. The selected button, while its highlight shows, is
+    /// drawn a little larger over a bright halo of its own shape.
     /// </summary>
     public void Draw(IUIDrawTarget target)
     {
@@ -21,13 +22,35 @@ public sealed partial class UISystem
         }
     }
 
-    private static void DrawTree(Transform t, in Affine2 worldToScreen, float alpha, IUIDrawTarget target)
+    /// <summary>The selected button's growth while highlighted, and its halo's colour and width (in canvas units).</summary>
+    public const float HighlightScale = 1.07f;
+    public static readonly Vector4 HighlightColor = new(1f, 0.93f, 0.35f, 1f);
+    public const float HighlightWidth = 12f;
+
+    private void DrawTree(Transform t, Affine2 worldToScreen, float alpha, IUIDrawTarget target)
     {
         var obj = t.Object;
         if (!obj.ActiveSelf) return;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed) alpha *= Math.Clamp(g.alpha, 0f, 1f);
+
+        if (alpha > 0f && SelectionShown && selected!.Object == obj && selected.Graphic is Image face
+            && face.Enabled && face.RectTransform is { } faceRect)
+        {
+            // Grow the button's subtree about its centre, and lay its own picture, a little larger still, behind it.
+            var faceToScreen = Affine2.FromMatrix(faceRect.Transform.LocalToWorld).Then(worldToScreen);
+            var centre = faceToScreen.Apply(faceRect.Rect.Center);
+            worldToScreen = worldToScreen.Then(ScaleAbout(centre, HighlightScale, HighlightScale));
+            var size = faceRect.Rect.Size;
+            if (size.X > 0 && size.Y > 0)
+            {
+                var halo = ScaleAbout(centre, (size.X + 2 * HighlightWidth) / size.X, (size.Y + 2 * HighlightWidth) / size.Y);
+                var color = HighlightColor;
+                color.W *= alpha;
+                target.DrawImage(face, faceToScreen.Then(ScaleAbout(centre, HighlightScale, HighlightScale)).Then(halo), color);
+            }
+        }
 
         if (alpha > 0f)
         {
@@ -52,6 +75,9 @@ public sealed partial class UISystem
         if (alpha <= 0f) return; // nothing inside a fully transparent group can show
         for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i), worldToScreen, alpha, target);
     }
+
+    private static Affine2 ScaleAbout(Vector2 centre, float sx, float sy) =>
+        Affine2.Translation(-centre).Then(Affine2.Scale(sx, sy)).Then(Affine2.Translation(centre));
 
     /// <summary>
     /// The top-most touch target under a window point: the last-drawn active, enabled graphic with its touch target

@@ -4,11 +4,12 @@ using PawPeaks.Engine.Hosting;
 namespace PawPeaks.Engine.UI;
 
 /// <summary>
-/// The runtime's UI: the live canvases in drawing order, layout, button tints and the pointer events.
+/// The runtime's UI: the live canvases in drawing order, layout, button tints, the pointer events and the key
+/// selection of buttons.
 /// <para>
 /// Frame moments: in the input phase (after physics, before the components' frame steps) it lays every canvas out
-/// and delivers this frame's pointer events; late in the frame (after tweens) it lays out again and refreshes
-/// button tints, so what is drawn shows the frame's moves. The host's drawing back end then walks the canvases
+/// and delivers this frame's pointer events, then the navigation keys' moves and clicks; late in the frame (after
+/// tweens) it lays out again and refreshes button tints, so what is drawn shows the frame's moves. The host's drawing back end then walks the canvases
 /// with <see cref="Draw"/>.
 /// </para>
 /// </summary>
@@ -55,6 +56,7 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
     {
         LayoutAll();
         ProcessPointers();
+        ProcessNavigation();
     }
 
     public void LateStep(float delta)

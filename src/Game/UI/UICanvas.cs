@@ -90,11 +90,24 @@ public sealed partial class UICanvas : Component, IUICanvas
             if (IsOpen(main.Panel)) Runtime.Application.Quit();
             if (IsOpen(levels.Panel)) ChangePanel(main.Panel);
         }
+        if (Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start)) PauseKey();
         if (Runtime.DeveloperMode && Input.GetKeyDown(Key.U))
         {
             Util.UnlockAllLevels();
             levels.UpdateLevels();
         }
+    }
+
+    /// <summary>
+    /// The desktop's pause key (P, or the gamepad's Start) in a level: the pause button's own operation while
+    /// playing, and the play-on button's while the pause panel is open. In the menu P stays the developer's.
+    /// </summary>
+    private void PauseKey()
+    {
+        if (Util.GetLevel() <= 0 || Game.gameState == null) return;
+        var state = Game.gameState.state;
+        if (state == GameState.State.InProgress && IsOpen(inProgress.Panel) && !IsOpen(pause.Panel)) Pause();
+        else if (state == GameState.State.Paused && IsOpen(pause.Panel)) Resume();
     }
 
     private static bool IsOpen(SceneObject? panel) => panel != null && panel.ActiveInHierarchy;

@@ -97,6 +97,7 @@ internal sealed class RaylibInput
         for (var k = Key.F1; k <= Key.F12; k++) map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
         map.Add((Key.Space, KeyboardKey.Space));
         map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.KeypadEnter, KeyboardKey.KpEnter));
         map.Add((Key.Escape, KeyboardKey.Escape));
         map.Add((Key.Backspace, KeyboardKey.Backspace));
         map.Add((Key.Tab, KeyboardKey.Tab));
