@@ -34,7 +34,7 @@ public class LevelScreenshotTests : LevelPlayTest
     {
         var route = Route.Load(level);
         Directory.CreateDirectory(Folder);
-        Raylib.SetWindowSize(Width, Height);
+        WindowFixture.Resize(Width, Height);
         try
         {
             var world = new LevelWorld();
@@ -61,7 +61,7 @@ public class LevelScreenshotTests : LevelPlayTest
         }
         finally
         {
-            Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            WindowFixture.Restore();
         }
     }
 

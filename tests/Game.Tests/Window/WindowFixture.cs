@@ -19,4 +19,24 @@ public sealed class WindowFixture : IDisposable
     }
 
     public void Dispose() => Raylib.CloseWindow();
+
+    /// <summary>
+    /// Puts the shared window at a size and waits until its framebuffer has it: the new size arrives with the
+    /// window's events, which empty frames take in. A test that draws right after a resize would otherwise draw
+    /// at the old size.
+    /// </summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height) return;
+        Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < 10 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+        Assert.Equal((width, height), (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>Back at the collection's own size.</summary>
+    public static void Restore() => Resize(Width, Height);
 }

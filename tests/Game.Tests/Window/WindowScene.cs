@@ -14,6 +14,8 @@ internal sealed class WindowScene : IDisposable
 
     public WindowScene()
     {
+        // An earlier test may have left the shared window at another size.
+        WindowFixture.Restore();
         Host = new HeadlessHost(1f / 60f);
         Runtime.Screen.Width = WindowFixture.Width;
         Runtime.Screen.Height = WindowFixture.Height;

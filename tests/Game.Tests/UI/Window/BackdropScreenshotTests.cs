@@ -90,7 +90,7 @@ public sealed class BackdropScreenshotTests
 
         public Shot(int width, int height)
         {
-            Raylib.SetWindowSize(width, height);
+            WindowFixture.Resize(width, height);
             Host = new HeadlessHost(1f / 60f, seed: 7);
             var rt = Host.Runtime;
             rt.Screen.Width = width;
@@ -122,7 +122,7 @@ public sealed class BackdropScreenshotTests
         {
             overlay.Dispose();
             renderer.Dispose();
-            Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            WindowFixture.Restore();
         }
     }
 }

@@ -1,3 +1,4 @@
+using PawPeaks.Game.Tests.Window;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Storage;
 using Raylib_cs;
@@ -87,7 +88,7 @@ public class PanelScreenshotTests
         // opening a second one, which raylib cannot hold beside the first.
         var borrowed = Raylib.IsWindowReady();
         var (oldWidth, oldHeight) = borrowed ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (0, 0);
-        if (borrowed) Resize(width, height);
+        if (borrowed) WindowFixture.Resize(width, height);
         else
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -116,21 +117,11 @@ public class PanelScreenshotTests
         }
         finally
         {
-            if (borrowed) Resize(oldWidth, oldHeight);
+            if (borrowed) WindowFixture.Resize(oldWidth, oldHeight);
             else Raylib.CloseWindow();
         }
     }
 
-    private static void Resize(int width, int height)
-    {
-        Raylib.SetWindowSize(width, height);
-        // The new size reaches the framebuffer once the window system has answered.
-        for (var i = 0; i < 3 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.EndDrawing();
-        }
-    }
 
     /// <summary>Two frames: the scene behind alone, then with the UI over it.</summary>
     private static (Raylib_cs.Image empty, Raylib_cs.Image shot) Draw(PanelWorld world, UiOverlay overlay, bool level, int width, int height)
