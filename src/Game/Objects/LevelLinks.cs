@@ -19,13 +19,13 @@ internal static class LevelLinks
     public static Game? Game(Runtime runtime) => runtime.FindWithTag("MainCamera")?.GetComponent<Game>();
 
     /// <summary>The user-interface root on the object tagged "UICanvas".</summary>
-    public static IUICanvas? Canvas(Runtime runtime) => runtime.FindWithTag("UICanvas")?.GetComponent<IUICanvas>();
+    public static UICanvas? Canvas(Runtime runtime) => runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
 
     /// <summary>Starts the floating success text as a sequence of the user-interface root itself.</summary>
     public static void TextSuccess(Runtime runtime, string text, float delay)
     {
         var ui = Canvas(runtime);
-        if (ui is Component owner) owner.StartCoroutine(ui.TextSuccess(text, delay));
+        ui?.StartCoroutine(ui.messages.TextSuccess(text, delay));
     }
 
     /// <summary>A copy of a registry effect at <paramref name="position"/> with no rotation; an empty entry makes none.</summary>

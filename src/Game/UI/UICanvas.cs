@@ -11,7 +11,7 @@ namespace PawPeaks.Game;
 /// It moves between panels, runs the loading screen every scene begins with, zeroes the in-level display and answers
 /// the back key. Split by concern into UICanvas.*.cs.
 /// </summary>
-public sealed partial class UICanvas : Component, IUICanvas
+public sealed partial class UICanvas : Component
 {
     public BackGround backGround;
     public Loading loading;
