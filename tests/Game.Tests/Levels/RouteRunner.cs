@@ -97,7 +97,7 @@ internal sealed class RouteRunner
             if (world.Now > limit) throw Failure($"{path} did not show within 10 s");
             Step(Vector3.Zero);
         }
-        var screen = LevelWorld.ScreenCentre(element);
+        var screen = GameScenario.ScreenCentre(element);
         world.Host.Input.FingerDown(TapFinger, screen);
         Step(Vector3.Zero);
         world.Host.Input.FingerUp(TapFinger, screen);

@@ -74,7 +74,7 @@ public class LevelSceneTests
         Assert.False(face.raycastTarget);
         Assert.False(icon.raycastTarget);
         // A touch there now reaches what lies below the button (the joystick's area), never the button itself.
-        var below = world.Runtime.GetService<UISystem>().Raycast(ScreenCentre(world, jump));
+        var below = world.Runtime.GetService<UISystem>().Raycast(GameScenario.ScreenCentre(jump));
         Assert.NotSame(face, below);
         Assert.NotSame(icon, below);
 
@@ -82,7 +82,7 @@ public class LevelSceneTests
         Assert.Equal(["InProgress"], world.OpenPanels());
         Assert.True(face.raycastTarget);
         Assert.True(icon.raycastTarget);
-        Assert.NotNull(world.Runtime.GetService<UISystem>().Raycast(ScreenCentre(world, jump)));
+        Assert.NotNull(world.Runtime.GetService<UISystem>().Raycast(GameScenario.ScreenCentre(jump)));
     }
 
     [Fact]
@@ -127,13 +127,5 @@ public class LevelSceneTests
     {
         face = button.GetComponent<Image>()!;
         icon = button.Transform.GetChild(0).Object.GetComponent<Image>()!;
-    }
-
-    private static System.Numerics.Vector2 ScreenCentre(PanelWorld world, Engine.Scenes.SceneObject element)
-    {
-        var rect = element.GetComponent<RectTransform>()!;
-        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
-        rect.GetCanvasCorners(c);
-        return rect.Canvas!.CanvasToScreenPoint((c[0] + c[1] + c[2] + c[3]) / 4f);
     }
 }
