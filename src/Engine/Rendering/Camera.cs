@@ -7,7 +7,7 @@ namespace PawPeaks.Engine.Rendering;
 /// A perspective camera looking along its object's forward axis (+z). The renderer draws through the main
 /// camera: the enabled one on the object tagged "MainCamera", or else the first enabled one.
 /// </summary>
-public sealed class Camera : Component, IWorldMember
+public sealed class Camera : RenderWorldMember
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -19,18 +19,6 @@ public sealed class Camera : Component, IWorldMember
 
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 400f;
-
-    private int worldIndex = -1;
-    int IWorldMember.WorldIndex { get => worldIndex; set => worldIndex = value; }
-    private RenderWorld? world;
-
-    protected internal override void OnEnable()
-    {
-        world ??= Runtime.GetService<RenderWorld>();
-        world.Register(this);
-    }
-
-    protected internal override void OnDisable() => world?.Unregister(this);
 
     /// <summary>Width over height of the window the runtime draws into.</summary>
     public float Aspect => Runtime.Screen.Height > 0 ? (float)Runtime.Screen.Width / Runtime.Screen.Height : 1f;

@@ -8,7 +8,7 @@ namespace PawPeaks.Engine.Rendering;
 /// and a soft fog that fades distant things toward the fog colour. A scene without one gets
 /// <see cref="LightingValues.Default"/>; with several, the first enabled one counts.
 /// </summary>
-public sealed class Lighting : Component, IWorldMember
+public sealed class Lighting : RenderWorldMember
 {
     /// <summary>The way the sunlight travels (need not be normalized).</summary>
     public Vector3 sunDirection = LightingValues.Default.SunDirection;
@@ -27,18 +27,6 @@ public sealed class Lighting : Component, IWorldMember
 
     /// <summary>How much of the fog colour the farthest things take (0 switches fog off).</summary>
     public float fogDensity = LightingValues.Default.FogDensity;
-
-    private int worldIndex = -1;
-    int IWorldMember.WorldIndex { get => worldIndex; set => worldIndex = value; }
-    private RenderWorld? world;
-
-    protected internal override void OnEnable()
-    {
-        world ??= Runtime.GetService<RenderWorld>();
-        world.Register(this);
-    }
-
-    protected internal override void OnDisable() => world?.Unregister(this);
 
     public LightingValues Values => new()
     {

@@ -7,7 +7,7 @@ namespace PawPeaks.Engine.Rendering;
 /// Draws a mesh at its object's placement in one colour (RGBA 0..1; alpha below 1 blends, 0 hides), lit by the
 /// scene's sun, sky and fog. Switching it off (<see cref="Component.Enabled"/>) hides it.
 /// </summary>
-public sealed class MeshRenderer : Component, IWorldMember
+public sealed class MeshRenderer : RenderWorldMember
 {
     /// <summary>The mesh drawn; content names a shared asset ("box", "sphere"...). See <see cref="OwnMesh"/>.</summary>
     public Mesh? mesh;
@@ -24,18 +24,7 @@ public sealed class MeshRenderer : Component, IWorldMember
     /// <summary>Fog leaves it alone (a backdrop that must keep its colour).</summary>
     public bool ignoreFog;
 
-    private int worldIndex = -1;
-    int IWorldMember.WorldIndex { get => worldIndex; set => worldIndex = value; }
-    private RenderWorld? world;
     private Mesh? ownCopy;
-
-    protected internal override void OnEnable()
-    {
-        world ??= Runtime.GetService<RenderWorld>();
-        world.Register(this);
-    }
-
-    protected internal override void OnDisable() => world?.Unregister(this);
 
     /// <summary>
     /// This renderer's own copy of its mesh, made on the first call, so that deforming it leaves the shared asset

@@ -8,7 +8,7 @@ namespace PawPeaks.Engine.Rendering;
 /// fall, spin and shrink, and then remove the object. Effect templates are objects carrying one.
 /// Particles live in world space: moving the object after the burst does not drag them along.
 /// </summary>
-public sealed class ParticleBurst : Component, IWorldMember
+public sealed class ParticleBurst : RenderWorldMember
 {
     public int count = 24;
 
@@ -67,9 +67,6 @@ public sealed class ParticleBurst : Component, IWorldMember
     }
 
     internal Particle[] particles = [];
-    private int worldIndex = -1;
-    int IWorldMember.WorldIndex { get => worldIndex; set => worldIndex = value; }
-    private RenderWorld? world;
     private float waited;
     private bool emitted;
     private bool finished;
@@ -79,14 +76,6 @@ public sealed class ParticleBurst : Component, IWorldMember
 
     /// <summary>The burst went off and its last particle is gone.</summary>
     public bool IsFinished => finished;
-
-    protected internal override void OnEnable()
-    {
-        world ??= Runtime.GetService<RenderWorld>();
-        world.Register(this);
-    }
-
-    protected internal override void OnDisable() => world?.Unregister(this);
 
     protected internal override void Start()
     {
@@ -116,7 +105,7 @@ public sealed class ParticleBurst : Component, IWorldMember
         emitted = true;
         var n = Math.Max(0, count);
         if (particles.Length < n) particles = new Particle[n];
-        var random = new EffectRandom(world!.NextEffectSeed());
+        var random = new EffectRandom(World!.NextEffectSeed());
         var origin = Transform.Position;
         var axis = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(direction)) : Vector3.UnitY;
         var cosSpread = MathF.Cos(Math.Clamp(spread, 0f, 180f) * MathF.PI / 180f);

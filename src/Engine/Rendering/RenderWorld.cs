@@ -81,16 +81,29 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
 
     // ---- registration: kept in the order of enabling, so the first enabled camera or light stays the first ----
 
-    internal void Register(Camera c) => Add(ref cameras, ref cameraCount, c);
-    internal void Unregister(Camera c) => Remove(cameras, ref cameraCount, c);
-    internal void Register(MeshRenderer r) => Add(ref renderers, ref rendererCount, r);
-    internal void Unregister(MeshRenderer r) => Remove(renderers, ref rendererCount, r);
-    internal void Register(Lighting l) => Add(ref lights, ref lightCount, l);
-    internal void Unregister(Lighting l) => Remove(lights, ref lightCount, l);
-    internal void Register(ParticleBurst b) => Add(ref bursts, ref burstCount, b);
-    internal void Unregister(ParticleBurst b) => Remove(bursts, ref burstCount, b);
-    internal void Register(StepInterpolation s) => Add(ref smoothed, ref smoothedCount, s);
-    internal void Unregister(StepInterpolation s) => Remove(smoothed, ref smoothedCount, s);
+    internal void Join(RenderWorldMember member)
+    {
+        switch (member)
+        {
+            case Camera c: Add(ref cameras, ref cameraCount, c); break;
+            case MeshRenderer r: Add(ref renderers, ref rendererCount, r); break;
+            case Lighting l: Add(ref lights, ref lightCount, l); break;
+            case ParticleBurst b: Add(ref bursts, ref burstCount, b); break;
+            case StepInterpolation s: Add(ref smoothed, ref smoothedCount, s); break;
+        }
+    }
+
+    internal void Leave(RenderWorldMember member)
+    {
+        switch (member)
+        {
+            case Camera c: Remove(cameras, ref cameraCount, c); break;
+            case MeshRenderer r: Remove(renderers, ref rendererCount, r); break;
+            case Lighting l: Remove(lights, ref lightCount, l); break;
+            case ParticleBurst b: Remove(bursts, ref burstCount, b); break;
+            case StepInterpolation s: Remove(smoothed, ref smoothedCount, s); break;
+        }
+    }
 
     private static void Add<T>(ref T[] array, ref int count, T item) where T : class, IWorldMember
     {

@@ -10,22 +10,16 @@ namespace PawPeaks.Engine.Rendering;
 /// starts again from there; call <see cref="Snap"/> after a teleport made inside a physics step.
 /// Bodies of the physics world bring their own interpolation and need none.
 /// </summary>
-public sealed class StepInterpolation : Component, IInterpolatedMotion, IWorldMember
+public sealed class StepInterpolation : RenderWorldMember, IInterpolatedMotion
 {
     private Vector3 previousPosition, currentPosition;
     private Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
-    private int worldIndex = -1;
-    int IWorldMember.WorldIndex { get => worldIndex; set => worldIndex = value; }
-    private RenderWorld? world;
 
     protected internal override void OnEnable()
     {
-        world ??= Runtime.GetService<RenderWorld>();
-        world.Register(this);
+        base.OnEnable();
         Snap();
     }
-
-    protected internal override void OnDisable() => world?.Unregister(this);
 
     /// <summary>Forgets the last step: the object is drawn where it is until it moves in a step again.</summary>
     public void Snap()
