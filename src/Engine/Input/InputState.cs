@@ -6,7 +6,7 @@ namespace PawPeaks.Engine.Input;
 /// What the input devices did this frame, filled by a host before the frame runs and read by components.
 /// Key transitions come from comparing this frame's held keys with the last frame's.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>The one virtual button: the device's back key.</summary>
     public const string Cancel = "Cancel";

@@ -1,0 +1,53 @@
+namespace PawPeaks.Engine.Input;
+
+public sealed partial class InputState
+{
+    /// <summary>Copies this frame's input, transitions included, into <paramref name="frame"/>.</summary>
+    public void Capture(InputFrame frame)
+    {
+        frame.KeysHeld = Pack(held);
+        frame.KeysDown = Pack(down);
+        frame.KeysUp = Pack(up);
+        frame.PadHeld = (uint)Pack(padHeld);
+        frame.PadDown = (uint)Pack(padDown);
+        frame.PadUp = (uint)Pack(padUp);
+        frame.GamepadConnected = GamepadConnected;
+        frame.CancelHeldBefore = cancelHeldBefore;
+        frame.LeftStick = GamepadLeftStick;
+        frame.RightStick = GamepadRightStick;
+        frame.MousePosition = MousePosition;
+        frame.Pointers.Clear();
+        frame.Pointers.AddRange(pointers);
+    }
+
+    /// <summary>Makes this frame's input exactly what <paramref name="frame"/> holds, whatever a device said.</summary>
+    public void Restore(InputFrame frame)
+    {
+        Unpack(frame.KeysHeld, held);
+        Unpack(frame.KeysDown, down);
+        Unpack(frame.KeysUp, up);
+        Unpack(frame.PadHeld, padHeld);
+        Unpack(frame.PadDown, padDown);
+        Unpack(frame.PadUp, padUp);
+        cancelHeldBefore = frame.CancelHeldBefore;
+        GamepadConnected = frame.GamepadConnected;
+        GamepadLeftStick = frame.LeftStick;
+        GamepadRightStick = frame.RightStick;
+        MousePosition = frame.MousePosition;
+        pointers.Clear();
+        pointers.AddRange(frame.Pointers);
+    }
+
+    private static UInt128 Pack(bool[] bits)
+    {
+        var v = UInt128.Zero;
+        for (var i = 0; i < bits.Length; i++)
+            if (bits[i]) v |= UInt128.One << i;
+        return v;
+    }
+
+    private static void Unpack(UInt128 v, bool[] bits)
+    {
+        for (var i = 0; i < bits.Length; i++) bits[i] = ((v >> i) & UInt128.One) != UInt128.Zero;
+    }
+}
