@@ -39,6 +39,7 @@ public static class GameWorld
         var clips = Path.Combine(contentDirectory ?? ContentLibrary.DefaultDirectory, ClipsFolder);
         if (Directory.Exists(clips)) AnimationClipLoader.LoadDirectory(clips, rt.Assets);
         ContentLibrary.Load(rt, contentDirectory, typeof(Game).Assembly);
+        rt.GetService<RunRecorder>();
     }
 
     /// <summary>The shared statics as they are when the program starts.</summary>
@@ -49,5 +50,7 @@ public static class GameWorld
         AudioManager.instance = null!;
         Util.Progress.Reset();
         UICanvas.setLevels = false;
+        ButtonJump.presses = 0;
+        GhostDog.ghostsOn = true;
     }
 }
