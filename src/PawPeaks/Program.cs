@@ -5,6 +5,7 @@ using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Game;
 using PawPeaks.Game.Sounds;
+using PawPeaks.Replays;
 
 namespace PawPeaks;
 
@@ -13,7 +14,27 @@ public static class Program
     public static int Main(string[] args)
     {
         if (WindowProbe.IsProbeRun) return WindowProbe.RunProbe();
-        return HostCommandLine.Run(args, options => DesktopHost.Run(options, CreateSetup(options)));
+        return HostCommandLine.Run(args, options => options.Replay != null ? PlayBack(options) : DesktopHost.Run(options, CreateSetup(options)));
+    }
+
+    /// <summary>--replay FILE: the recording in the window at its own size, or checked headless with --verify.</summary>
+    private static int PlayBack(HostOptions options)
+    {
+        if (!ReplayFile.TryLoad(options.Replay!, out var run, out var problem))
+        {
+            Console.Error.WriteLine($"{GameInfo.Title}: {problem}");
+            return ReplayFile.Refused;
+        }
+        if (options.Verify) return ReplayVerifier.Verify(run!, Console.Out);
+        var sized = options with { Width = Math.Max(HostCommandLine.MinWidth, run!.ScreenWidth), Height = Math.Max(HostCommandLine.MinHeight, run.ScreenHeight) };
+        var setup = CreateSetup(sized);
+        return DesktopHost.Run(sized, new HostSetup
+        {
+            Configure = setup.Configure,
+            OpenAudioDevice = setup.OpenAudioDevice,
+            Overlays = setup.Overlays,
+            Playback = rt => new WindowPlayback(rt.GetService<RunReplayer>(), run),
+        });
     }
 
     /// <summary>What this build plugs into the host: the game's content, the sound device and the UI overlay.</summary>

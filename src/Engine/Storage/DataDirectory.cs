@@ -14,6 +14,10 @@ public static class DataDirectory
     public const string EnvironmentVariable = "PAWPEAKS_DATA_DIR";
     public const string StoreFileName = "progress.db";
     public const string LogFileName = "PawPeaks.log";
+    /// <summary>The folder of recorded runs, beside the progress.</summary>
+    public const string RecordingsFolderName = "replays";
+
+    public static string RecordingsPath(string directory) => Path.Combine(directory, RecordingsFolderName);
 
     /// <summary>
     /// A host's start-up with its <c>--data-dir</c> value (null when not given): the log also goes to the

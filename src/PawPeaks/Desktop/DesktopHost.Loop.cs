@@ -21,14 +21,17 @@ public sealed partial class DesktopHost
             rt.Screen.Width = Raylib.GetRenderWidth();
             rt.Screen.Height = Raylib.GetRenderHeight();
 
-            var dt = clock.Next(Raylib.GetFrameTime());
+            var measured = clock.Next(Raylib.GetFrameTime());
+            var dt = playback?.NextFrameTime ?? measured;
             frames++;
             var last = (frameLimit is int n && frames >= n) ||
                        (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9);
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
             rt.Frame(dt);
-            if (last) break;
+            if (last || playback is { Finished: true }) break;
         }
+        rt.Shutdown();
+        if (playback != null) Console.WriteLine(playback.Summary());
         if (clock.Stalls > 0) rt.Log.Info($"Long frames clamped to {clock.MaxFrameTime:0.###} s: {clock.Stalls}.");
 
         if (options.Screenshot == null) return Ok;

@@ -25,6 +25,7 @@ public sealed partial class DesktopHost : IDisposable
     private RaylibRenderer? renderer;
     private AudioSystem? audio;
     private SqliteStore? store;
+    private IFrameSource? playback;
     private bool windowOpen;
 
     public DesktopHost(HostOptions options, HostSetup setup, TextWriter? error = null)
@@ -76,8 +77,18 @@ public sealed partial class DesktopHost : IDisposable
 
         var app = new DesktopApplication(rt.Log);
         rt.Application = app;
-        store = SqliteStore.Open(DataDirectory.StorePath(dataDir), rt.Log);
-        rt.Store = store;
+        if (setup.Playback == null)
+        {
+            store = SqliteStore.Open(DataDirectory.StorePath(dataDir), rt.Log);
+            rt.Store = store;
+            rt.Recordings = new FolderRecordingStore(DataDirectory.RecordingsPath(dataDir));
+        }
+        else
+        {
+            // A playback leaves the player's progress and recordings as they are.
+            rt.Store = new MemoryStore();
+            rt.Recordings = new MemoryRecordingStore();
+        }
         audio = new AudioSystem(OpenAudio(rt));
         rt.AddService(audio);
         renderer = new RaylibRenderer(rt.Log);
@@ -98,7 +109,8 @@ public sealed partial class DesktopHost : IDisposable
         {
             rt.SceneSource = gameScenes;
             rt.SceneCount = GameInfo.SceneCount;
-            rt.LoadSceneNow(options.Level ?? 0);
+            if (setup.Playback != null) playback = setup.Playback(rt);
+            else rt.LoadSceneNow(options.Level ?? 0);
         }
 
         return Loop(app);

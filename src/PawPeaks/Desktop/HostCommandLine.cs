@@ -75,6 +75,17 @@ public sealed class HostCommandLine
         Description = "Open the test scene of every primitive, lit, with fog and an effect burst.",
     };
 
+    private readonly Option<string?> Replay = new("--replay")
+    {
+        Description = "Play back a recorded level run (a .pawrun file from the replays folder) in the window.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<bool> Verify = new("--verify")
+    {
+        Description = "With --replay: play it without a window, as fast as it goes; exit 0 when it ends as recorded, 1 where it parts.",
+    };
+
     private HostCommandLine() => Root = CreateRoot();
 
     public RootCommand Root { get; }
@@ -83,7 +94,7 @@ public sealed class HostCommandLine
     {
         var root = new RootCommand($"{GameInfo.Title}: a small animal runs, jumps, rolls and flies through twelve obstacle levels.")
         {
-            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Showcase,
+            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Showcase, Replay, Verify,
         };
         Screenshot.Validators.Add(r =>
         {
@@ -94,6 +105,11 @@ public sealed class HostCommandLine
         {
             if (r.GetResult(Showcase) is { Implicit: false } && r.GetResult(Level) != null)
                 r.AddError("--showcase and --level cannot be used together.");
+            var replaying = r.GetResult(Replay) is { Implicit: false };
+            if (r.GetResult(Verify) is { Implicit: false } && !replaying) r.AddError("--verify needs --replay FILE.");
+            if (replaying && (r.GetResult(Level) != null || r.GetResult(Showcase) is { Implicit: false }))
+                r.AddError("--replay plays its own level; it cannot be used with --level or --showcase.");
+            if (replaying && r.GetResult(Seed) != null) r.AddError("--replay plays with the recording's seed; it cannot be used with --seed.");
         });
         return root;
     }
@@ -166,6 +182,8 @@ public sealed class HostCommandLine
             Seconds = parse.GetValue(Seconds),
             Seed = parse.GetValue(Seed),
             Showcase = parse.GetValue(Showcase),
+            Replay = parse.GetValue(Replay),
+            Verify = parse.GetValue(Verify),
         };
     }
 }

@@ -36,6 +36,12 @@ public sealed record HostOptions
     /// <summary>Opens the primitive test scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>A recorded level run to play back instead of playing.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Play <see cref="Replay"/> without a window, as fast as it goes, and check it against its recording.</summary>
+    public bool Verify { get; init; }
+
     /// <summary>The frame count a run stops after, if any: --frames, or a screenshot's default when only that is given.</summary>
     public int? FrameLimit => Frames ?? (Screenshot != null && Seconds == null ? DefaultScreenshotFrames : null);
 }

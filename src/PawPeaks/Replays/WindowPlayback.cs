@@ -1,0 +1,24 @@
+using PawPeaks.Desktop;
+using PawPeaks.Game;
+
+namespace PawPeaks.Replays;
+
+/// <summary>A recording played in the window: its frame times drive the host, and it says at the end whether it matched.</summary>
+internal sealed class WindowPlayback : IFrameSource
+{
+    private readonly RunReplayer replayer;
+
+    public WindowPlayback(RunReplayer replayer, RunRecording run)
+    {
+        this.replayer = replayer;
+        replayer.Begin(run);
+    }
+
+    public float NextFrameTime => replayer.NextFrameTime;
+    public bool Finished => replayer.Finished;
+
+    public string Summary() =>
+        replayer.Divergence == null && replayer.Finished
+            ? $"{GameInfo.Title}: played the recording of level {replayer.Recording!.Level} to its end, as recorded."
+            : $"{GameInfo.Title}: the playback of level {replayer.Recording!.Level} parted from its recording at {replayer.Divergence ?? $"frame {replayer.FramesPlayed}: the window closed"}.";
+}
