@@ -35,6 +35,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     private bool tallyWritten;
     private Runtime runtime = null!;
     private Transform? player;
+    private bool timing;
     // How the run stood at the end of the last frame it recorded: a run left or quit ends there.
     private RunEnd lastFrame;
 
@@ -49,6 +50,8 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     /// <summary>Seconds of play in the run so far: frames that ended in play with the in-level display open.</summary>
     public float RunTime => (float)runTime;
+
+    public int RunTimeMs => (int)Math.Round(runTime * 1000.0);
 
     /// <summary>The run kept last, and the name it was kept under.</summary>
     public RunRecording? LastRun { get; private set; }
@@ -76,8 +79,9 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     public void OnSceneLoading(int index)
     {
         if (Recording) Finish(LeaveOutcome());
-        if (!Enabled || index < 1 || index >= GameInfo.SceneCount) return;
-        Begin(index);
+        timing = index >= 1 && index < GameInfo.SceneCount;
+        runTime = 0;
+        if (Enabled && timing) Begin(index);
     }
 
     public void OnSceneLoaded(Scene scene)
@@ -99,11 +103,13 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     {
         steerAtFrameEnd = JoystickController.inputVector;
         pressesAtFrameEnd = ButtonJump.presses;
-        if (!Recording) return;
-        WriteFrame(delta);
         var machine = Game.gameState;
         var state = machine?.state ?? GameState.State.SceneStarting;
-        if ((state is GameState.State.InProgress or GameState.State.Wait) && DisplayOpen(machine)) runTime += delta;
+        // The clock runs in replays too, so the won panel shows the recorded run's time.
+        if (timing && (state is GameState.State.InProgress or GameState.State.Wait) && DisplayOpen(machine)) runTime += delta;
+        if (timing && state == GameState.State.Won) timing = false;
+        if (!Recording) return;
+        WriteFrame(delta);
         lastFrame = new RunEnd(state, Pose().Position, machine?.game?.coins ?? 0, machine?.game?.stars ?? 0, RunOutcome.Left, 0);
         if (state == GameState.State.Won) Finish(RunOutcome.Won);
     }
@@ -129,7 +135,6 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         previousInput.Clear();
         tallyWritten = false;
         frameCount = stepCount = 0;
-        runTime = 0;
         lastFrame = default;
         Recording = true;
     }
@@ -193,7 +198,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     private void Finish(RunOutcome outcome)
     {
         Recording = false;
-        var ms = (int)Math.Round(runTime * 1000.0);
+        var ms = RunTimeMs;
         var run = new RunRecording
         {
             Level = level, Seed = seed,

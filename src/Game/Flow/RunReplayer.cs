@@ -20,6 +20,7 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
     private bool framePlaying;
     private int stepInFrame;
     private Transform? player;
+    private readonly PawPeaks.Engine.Input.InputFrame empty = new();
 
     public RunRecording? Recording => recording;
 
@@ -62,7 +63,14 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
     public void FrameStart(float deltaTime)
     {
         framePlaying = false;
-        if (frames == null || Finished) return;
+        if (frames == null) return;
+        if (Finished)
+        {
+            // Played out: the game runs on with nothing pressed, so the viewer's keys cannot take over the run.
+            empty.Clear();
+            runtime.Input.Restore(empty);
+            return;
+        }
         frames.Next();
         framePlaying = true;
         stepInFrame = 0;

@@ -6,6 +6,9 @@ namespace PawPeaks.Desktop;
 
 public sealed partial class DesktopHost
 {
+    /// <summary>Frames the window runs on after a playback's last recorded frame.</summary>
+    public const int PlaybackHoldFrames = 240;
+
     private readonly RaylibInput input = new();
 
     private int Loop(DesktopApplication app)
@@ -14,6 +17,7 @@ public sealed partial class DesktopHost
         var clock = new FrameClock(options.Frames != null);
         var frameLimit = options.FrameLimit;
         var frames = 0;
+        var heldAfterPlayback = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             input.Poll(rt.Input);
@@ -28,7 +32,9 @@ public sealed partial class DesktopHost
                        (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9);
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
             rt.Frame(dt);
-            if (last || playback is { Finished: true }) break;
+            if (last) break;
+            // A played-out recording stays on screen a moment (the won panel's tally) before the window closes.
+            if (playback is { Finished: true } && ++heldAfterPlayback > PlaybackHoldFrames) break;
         }
         rt.Shutdown();
         if (playback != null) Console.WriteLine(playback.Summary());
