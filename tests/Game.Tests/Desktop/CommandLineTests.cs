@@ -38,6 +38,8 @@ public class CommandLineTests
         }, o);
         Assert.Equal(90, o!.FrameLimit);
         Assert.True(Run("--showcase").options!.Showcase);
+        var replay = Run("--replay", "runs/a.pawrun", "--verify").options!;
+        Assert.Equal(("runs/a.pawrun", true), (replay.Replay, replay.Verify));
     }
 
     [Theory]
@@ -65,6 +67,9 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--showcase", "--level", "2" }, "--showcase")]
     [InlineData(new[] { "--colour", "blue" }, "--colour")]
+    [InlineData(new[] { "--verify" }, "--replay")]
+    [InlineData(new[] { "--replay", "a.pawrun", "--level", "2" }, "--level")]
+    [InlineData(new[] { "--replay", "a.pawrun", "--seed", "4" }, "--seed")]
     public void A_bad_option_is_one_line_and_exit_code_2_and_nothing_runs(string[] args, string named)
     {
         var (code, o, output, error) = Run(args);
@@ -83,7 +88,7 @@ public class CommandLineTests
         var (code, o, output, _) = Run("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--showcase" })
+        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--showcase", "--replay", "--verify" })
             Assert.Contains(name, output);
     }
 }
