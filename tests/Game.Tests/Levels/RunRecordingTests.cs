@@ -1,0 +1,179 @@
+using System.Numerics;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.UI;
+
+namespace PawPeaks.Game.Tests.LevelPlay;
+
+/// <summary>What the recorder keeps of level runs that end other ways than a straight win, the ghost, and the times.</summary>
+public class RunRecordingTests : LevelPlayTest
+{
+    [Fact]
+    public void A_run_begun_from_the_menu_then_failed_and_left_is_kept_and_replays_to_its_failed_end()
+    {
+        var world = new LevelWorld(frameTime: 1f / 144f, seed: 11);
+        var played = new StepProbe();
+        world.Runtime.AddService(played);
+        // The menu first: its clouds draw random numbers, and the clock and the physics leftover move on.
+        world.Open(0);
+        world.Host.RunSeconds(1.3f);
+        world.Load(2);
+        var route = Route.Load(2);
+        var runner = new RouteRunner(world, route) { FailingAllowed = true };
+        runner.Play(0, route.IndexOf("the lava"));
+        // On into the lava without the jump.
+        JoystickController.inputVector = new Vector3(0f, 0f, 1f);
+        world.RunUntil(() => Game.gameState.state == GameState.State.Failed, 10f, "into the lava");
+        JoystickController.inputVector = Vector3.Zero;
+        var failedAt = world.Player.Transform.Position;
+        world.Tap("Failed/Card/BtnHome");
+        world.Host.Step();
+
+        Assert.Equal(0, world.Runtime.CurrentSceneIndex);
+        var recorder = world.Runtime.GetService<RunRecorder>();
+        Assert.False(recorder.Recording);
+        var run = RunRecording.Decode(world.Runtime.Recordings.Read(recorder.LastSavedName!)!);
+        Assert.Equal(RunOutcome.Failed, run.End.Outcome);
+        Assert.Equal(GameState.State.Failed, run.End.State);
+        Assert.True(Vector3.Distance(failedAt, run.End.Position) < 0.5f, $"failed at {failedAt}, kept {run.End.Position}");
+        Assert.Equal(0, Util.GetBestTime(2));
+        Assert.Null(new RunLibrary(world.Runtime.Recordings).Best(2));
+
+        var replay = new LevelWorld(frameTime: 1f / 144f, seed: 2);
+        var replayed = new StepProbe();
+        replay.Runtime.AddService(replayed);
+        var replayer = replay.Runtime.GetService<RunReplayer>();
+        replayer.Begin(run);
+        while (!replayer.Finished) replay.Runtime.Frame(replayer.NextFrameTime);
+
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(GameState.State.Failed, Game.gameState.state);
+        Assert.Equal(played.Positions, replayed.Positions);
+        // The playback kept nothing of its own.
+        Assert.Empty(replay.Runtime.Recordings.List());
+    }
+
+    [Fact]
+    public void A_level_changed_since_the_recording_parts_from_it_at_the_first_frame_the_player_does()
+    {
+        var world = new LevelWorld(seed: 5);
+        world.Load(1);
+        var runner = new RouteRunner(world, Route.Load(1));
+        runner.Play();
+        runner.ExpectWon();
+        var run = world.Runtime.GetService<RunRecorder>().LastRun!;
+        var track = run.ReadTrack();
+
+        var replay = new LevelWorld(seed: 5);
+        // The far side of the roll gap two blocks further: the recorded roll now falls short.
+        replay.Arrange = (_, roots) => roots.First(r => r.Name == "Landing").Transform.Position += new Vector3(0f, 0f, 2f);
+        var replayer = replay.Runtime.GetService<RunReplayer>();
+        replayer.Begin(run);
+        var probe = new StepProbe();
+        replay.Runtime.AddService(probe);
+        while (!replayer.Finished) replay.Runtime.Frame(replayer.NextFrameTime);
+
+        Assert.NotNull(replayer.Divergence);
+        Assert.StartsWith($"frame {replayer.DivergedAt}: ", replayer.Divergence);
+        Assert.Contains("the player is at", replayer.Divergence);
+        // The frame named is the first whose steps left the recorded track, not a later one.
+        var firstOff = probe.Positions.Zip(track).TakeWhile(p => p.First == p.Second.Position).Count();
+        Assert.True(firstOff < track.Length);
+        Assert.InRange(replayer.DivergedAt, 1, run.FrameCount - 1);
+        Assert.Equal(track[firstOff - 1].Position, probe.Positions[firstOff - 1]);
+    }
+
+    [Fact]
+    public void A_run_under_way_when_the_game_closes_is_kept_as_quit()
+    {
+        var world = new LevelWorld(seed: 6);
+        world.Load(3);
+        JoystickController.inputVector = new Vector3(0f, 0f, 1f);
+        world.Host.RunSeconds(2.5f);
+        world.Runtime.Shutdown();
+
+        var recorder = world.Runtime.GetService<RunRecorder>();
+        Assert.False(recorder.Recording);
+        var run = RunRecording.Decode(world.Runtime.Recordings.Read(recorder.LastSavedName!)!);
+        Assert.Equal((3, RunOutcome.Quit, GameState.State.InProgress), (run.Level, run.End.Outcome, run.End.State));
+        Assert.Equal(world.Player.Transform.Position, run.End.Position);
+        // Timed from the in-level display (after the one-second loading screen), not from the load.
+        Assert.InRange(run.End.TimeMs, 1400, 1550);
+    }
+
+    [Fact]
+    public void The_best_run_comes_back_as_a_ghost_where_that_run_stood_after_every_step_drawn_between_steps()
+    {
+        var world = new LevelWorld(frameTime: 1f / 144f, seed: 4);
+        world.Load(1);
+        var runner = new RouteRunner(world, Route.Load(1));
+        runner.Play();
+        runner.ExpectWon();
+        var recorder = world.Runtime.GetService<RunRecorder>();
+        Assert.Equal(recorder.RunTimeMs, Util.GetBestTime(1));
+        var track = new RunLibrary(world.Runtime.Recordings).Best(1)!.ReadTrack();
+
+        world.Load(1);
+        var ghost = world.Runtime.FindObjectOfType<GhostDog>();
+        Assert.NotNull(ghost);
+        Assert.Null(ghost.Object.GetComponent<PawPeaks.Engine.Physics.Collider>());
+        var smooth = ghost.Object.GetComponent<StepInterpolation>()!;
+        var between = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            world.Host.Step();
+            var k = ghost.Step;
+            if (k == 0) continue;
+            Assert.Equal(track[k - 1].Position, ghost.Transform.Position);
+            var alpha = world.Runtime.Time.InterpolationAlpha;
+            if (k < 2 || !smooth.TryGetRenderPose(alpha, out var drawn, out _)) continue;
+            var expected = Vector3.Lerp(track[k - 2].Position, track[k - 1].Position, alpha);
+            Assert.True(Vector3.Distance(expected, drawn) < 1e-4f, $"drawn at {drawn}, expected {expected}");
+            if (alpha is > 0.1f and < 0.9f && track[k - 2].Position != track[k - 1].Position) between++;
+        }
+        Assert.True(between > 50, $"only {between} frames drawn between two different steps");
+
+        // Switched off in the settings: the next start has no ghost; a reset of progress takes the best time, and the ghost with it.
+        world.Canvas.OnBtnGhosts();
+        Assert.Equal(Settings.Off, world.Canvas.settings.GhostLabel.text);
+        world.Load(1);
+        Assert.Null(world.Runtime.FindObjectOfType<GhostDog>());
+        world.Canvas.OnBtnGhosts();
+        world.Store.DeleteAll();
+        world.Load(1);
+        Assert.Null(world.Runtime.FindObjectOfType<GhostDog>());
+        Assert.Equal(0, Util.GetBestTime(1));
+    }
+
+    [Fact]
+    public void The_won_panel_shows_the_time_and_best_a_slower_win_keeps_the_best_and_level_select_shows_it()
+    {
+        var world = new LevelWorld(seed: 8);
+        world.Store.SetInt(Util.UnlockKey(2), 1); // as if level 1 were won
+        world.Load(2);
+        var runner = new RouteRunner(world, Route.Load(2));
+        runner.Play();
+        runner.ExpectWon();
+        var best = Util.GetBestTime(2);
+        Assert.InRange(best, 5_000, 60_000);
+        Assert.Equal($"Time {Util.FormatTime(best)}   New best!", world.Canvas.won.TextTime.text);
+        var bestFile = world.Runtime.Recordings.Read(RunLibrary.BestName(2));
+
+        world.Load(2);
+        runner = new RouteRunner(world, Route.Load(2));
+        runner.Play(0, 1);
+        runner.Play(new RouteStep { Wait = 2f });
+        runner.Play(1);
+        runner.ExpectWon();
+        var slower = world.Runtime.GetService<RunRecorder>().RunTimeMs;
+        Assert.InRange(slower - best, 1900, 2100);
+        Assert.Equal($"Time {Util.FormatTime(slower)}   Best {Util.FormatTime(best)}", world.Canvas.won.TextTime.text);
+        Assert.Equal(best, Util.GetBestTime(2));
+        Assert.Equal(bestFile, world.Runtime.Recordings.Read(RunLibrary.BestName(2)));
+
+        world.Open(0);
+        Assert.Contains("Levels", world.OpenPanels());
+        Assert.Equal(Util.FormatTime(best), world.Object("Level 2/Button/Time").GetComponent<Text>()!.text);
+        Assert.True(world.Object("Level 3/Button").ActiveInHierarchy);
+        Assert.Equal("", world.Object("Level 3/Button/Time").GetComponent<Text>()!.text);
+    }
+}
