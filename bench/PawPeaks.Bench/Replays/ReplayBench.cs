@@ -42,4 +42,8 @@ public class ReplayBench
 
     [Benchmark]
     public int VerifyMinute() => ReplayVerifier.Play(run).FramesPlayed;
+
+    /// <summary>Packing the minute's recording into its file, which happens on the frame a level is won or left.</summary>
+    [Benchmark]
+    public int EncodeMinute() => run.Encode().Length;
 }

@@ -133,7 +133,7 @@ public sealed class RunRecording
     private static byte[] Compress(byte[] data)
     {
         using var packed = new MemoryStream();
-        using (var brotli = new BrotliStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) brotli.Write(data);
+        using (var brotli = new BrotliStream(packed, CompressionLevel.Optimal, leaveOpen: true)) brotli.Write(data);
         return packed.ToArray();
     }
 
