@@ -106,7 +106,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         var machine = Game.gameState;
         var state = machine?.state ?? GameState.State.SceneStarting;
         // The clock runs in replays too, so the won panel shows the recorded run's time.
-        if (timing && (state is GameState.State.InProgress or GameState.State.Wait) && DisplayOpen(machine)) runTime += delta;
+        if (timing && RunRecording.InPlay(state) && DisplayOpen(machine)) runTime += delta;
         if (timing && state == GameState.State.Won) timing = false;
         if (!Recording) return;
         WriteFrame(delta);
@@ -244,6 +244,6 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         var best = Library.Best(index);
         if (best == null) return;
         var ghost = runtime.Instantiate(template).GetComponent<GhostDog>();
-        ghost?.Follow(best.ReadTrack());
+        ghost?.Follow(best.ReadTrack(inPlayOnly: true));
     }
 }

@@ -120,15 +120,28 @@ public sealed class RunRecording
         };
     }
 
-    /// <summary>The player's pose after every physics step of the run, in order (what a ghost follows).</summary>
-    public TrackPose[] ReadTrack()
+    /// <summary>
+    /// The player's pose after every physics step of the run, in order; with <paramref name="inPlayOnly"/>, only the
+    /// steps taken while the level was in play (what a ghost follows: not the tutorial's waits or the pauses).
+    /// </summary>
+    public TrackPose[] ReadTrack(bool inPlayOnly = false)
     {
         var track = new List<TrackPose>(StepCount);
         var reader = new RunFrameReader(this);
+        var before = (GameState.State?)null;
         while (reader.Next())
-            for (var i = 0; i < reader.StepCount; i++) track.Add(reader.Step(i));
+        {
+            // A frame's steps run in the state the frame before left (the first frame's, in the one it sets up).
+            var state = before ?? reader.State;
+            if (!inPlayOnly || InPlay(state))
+                for (var i = 0; i < reader.StepCount; i++) track.Add(reader.Step(i));
+            before = reader.State;
+        }
         return track.ToArray();
     }
+
+    /// <summary>The states in which the level's clock runs and the player can move.</summary>
+    public static bool InPlay(GameState.State state) => state is GameState.State.InProgress or GameState.State.Wait;
 
     private static byte[] Compress(byte[] data)
     {

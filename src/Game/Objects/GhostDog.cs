@@ -8,8 +8,9 @@ namespace PawPeaks.Game;
 /// <summary>
 /// The see-through dog that runs the level's best run beside the player: at each physics step it stands where the
 /// best run's player stood after that step, and the renderer draws it between its last two steps, like a body.
-/// It touches nothing and nothing touches it. It runs while the level is paused too, and waits at the end of its
-/// run once that is over.
+/// It touches nothing and nothing touches it. It follows only the best run's steps in play, and moves only while
+/// this level is in play, so it waits with the player through the tutorial's hints and a pause; at the end of its
+/// run it stays where that run ended.
 /// </summary>
 public sealed class GhostDog : Component
 {
@@ -43,6 +44,7 @@ public sealed class GhostDog : Component
     protected override void FixedUpdate()
     {
         if (step >= track.Length) return;
+        if (Game.gameState is not { } machine || !RunRecording.InPlay(machine.state)) return;
         var here = track[step];
         var moved = step > 0 && Vector3.DistanceSquared(track[step - 1].Position, here.Position) > 1e-8f;
         Place(here);

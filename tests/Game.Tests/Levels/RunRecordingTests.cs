@@ -110,7 +110,10 @@ public class RunRecordingTests : LevelPlayTest
         runner.ExpectWon();
         var recorder = world.Runtime.GetService<RunRecorder>();
         Assert.Equal(recorder.RunTimeMs, Util.GetBestTime(1));
-        var track = new RunLibrary(world.Runtime.Recordings).Best(1)!.ReadTrack();
+        var best = new RunLibrary(world.Runtime.Recordings).Best(1)!;
+        var track = best.ReadTrack(inPlayOnly: true);
+        // Level 1 waits for its tutorial hint: those steps are no part of what the ghost runs.
+        Assert.InRange(track.Length, 100, best.StepCount - 25);
 
         world.Load(1);
         var ghost = world.Runtime.FindObjectOfType<GhostDog>();
@@ -118,8 +121,20 @@ public class RunRecordingTests : LevelPlayTest
         Assert.Null(ghost.Object.GetComponent<PawPeaks.Engine.Physics.Collider>());
         var smooth = ghost.Object.GetComponent<StepInterpolation>()!;
         var between = 0;
-        for (var frame = 0; frame < 600; frame++)
+        int? pausedAt = null;
+        for (var frame = 0; frame < 900; frame++)
         {
+            // Mid-way a pause of two seconds: the ghost holds still with the level and goes on from where it was.
+            if (frame == 450)
+            {
+                world.Canvas.Pause();
+                pausedAt = ghost.Step;
+            }
+            if (frame == 450 + 288)
+            {
+                Assert.Equal(pausedAt, ghost.Step);
+                world.Canvas.Resume();
+            }
             world.Host.Step();
             var k = ghost.Step;
             if (k == 0) continue;
