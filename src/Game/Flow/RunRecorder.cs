@@ -19,6 +19,14 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     /// <summary>The template of the see-through dog that follows a level's best run.</summary>
     public const string GhostTemplate = "GhostDog";
 
+    /// <summary>
+    /// The most a run's frames may take before packing: hours of play at a high frame rate. A run left open longer
+    /// stops being recorded and is not kept, rather than growing without end.
+    /// </summary>
+    public const int DefaultMaxFrameBytes = 48 << 20;
+
+    public int MaxFrameBytes { get; set; } = DefaultMaxFrameBytes;
+
     private readonly RecordBuffer frames = new(1 << 18);
     private readonly InputFrame input = new();
     private readonly InputFrame previousInput = new();
@@ -110,6 +118,12 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         if (timing && state == GameState.State.Won) timing = false;
         if (!Recording) return;
         WriteFrame(delta);
+        if (frames.Length > MaxFrameBytes)
+        {
+            Recording = false;
+            runtime.Log.Info($"The run of level {level} is longer than a recording holds; it is no longer recorded.");
+            return;
+        }
         lastFrame = new RunEnd(state, Pose().Position, machine?.game?.coins ?? 0, machine?.game?.stars ?? 0, RunOutcome.Left, 0);
         if (state == GameState.State.Won) Finish(RunOutcome.Won);
     }

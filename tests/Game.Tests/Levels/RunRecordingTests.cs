@@ -101,6 +101,23 @@ public class RunRecordingTests : LevelPlayTest
     }
 
     [Fact]
+    public void A_run_longer_than_a_recording_holds_stops_being_recorded_and_is_not_kept_while_play_goes_on()
+    {
+        var world = new LevelWorld(seed: 6);
+        var recorder = world.Runtime.GetService<RunRecorder>();
+        recorder.MaxFrameBytes = 4000;
+        world.Load(2);
+        world.Host.RunSeconds(6f);
+        Assert.False(recorder.Recording);
+        world.Load(2);
+        Assert.True(recorder.Recording);
+        world.Host.RunSeconds(6f);
+
+        Assert.Empty(world.Runtime.Recordings.List());
+        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+    }
+
+    [Fact]
     public void The_best_run_comes_back_as_a_ghost_where_that_run_stood_after_every_step_drawn_between_steps()
     {
         var world = new LevelWorld(frameTime: 1f / 144f, seed: 4);
