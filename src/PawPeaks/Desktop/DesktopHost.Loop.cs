@@ -28,13 +28,14 @@ public sealed partial class DesktopHost
             var measured = clock.Next(Raylib.GetFrameTime());
             var dt = playback?.NextFrameTime ?? measured;
             frames++;
+            // A played-out recording stays on screen a moment (the won panel's tally) before the window closes.
+            if (playback is { Finished: true }) heldAfterPlayback++;
             var last = (frameLimit is int n && frames >= n) ||
-                       (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9);
+                       (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9) ||
+                       heldAfterPlayback >= PlaybackHoldFrames;
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
             rt.Frame(dt);
             if (last) break;
-            // A played-out recording stays on screen a moment (the won panel's tally) before the window closes.
-            if (playback is { Finished: true } && ++heldAfterPlayback > PlaybackHoldFrames) break;
         }
         rt.Shutdown();
         if (playback != null) Console.WriteLine(playback.Summary());

@@ -17,8 +17,12 @@ internal sealed class WindowPlayback : IFrameSource
     public float NextFrameTime => replayer.NextFrameTime;
     public bool Finished => replayer.Finished;
 
-    public string Summary() =>
-        replayer.Divergence == null && replayer.Finished
-            ? $"{GameInfo.Title}: played the recording of level {replayer.Recording!.Level} to its end, as recorded."
-            : $"{GameInfo.Title}: the playback of level {replayer.Recording!.Level} parted from its recording at {replayer.Divergence ?? $"frame {replayer.FramesPlayed}: the window closed"}.";
+    public string Summary()
+    {
+        var run = replayer.Recording!;
+        if (replayer.Divergence != null) return $"{GameInfo.Title}: the playback of level {run.Level} parted from its recording at {replayer.Divergence}.";
+        return replayer.Finished
+            ? $"{GameInfo.Title}: played the recording of level {run.Level} to its end, as recorded."
+            : $"{GameInfo.Title}: stopped the playback of level {run.Level} at frame {replayer.FramesPlayed} of {run.FrameCount}, as recorded so far.";
+    }
 }

@@ -58,6 +58,18 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(verified.ExitCode == 0, $"exit {verified.ExitCode}: {verified.Output} {verified.Error}");
         Assert.Contains("matches its recording", verified.Output);
 
+        // Played in the window: to its end, then a moment on its last picture, the in-level display showing.
+        var shot = Path.Combine(folder, "playback.png");
+        var shown = Executable.Run(TimeSpan.FromSeconds(120), null, "--replay", file, "--mute", "--screenshot", shot, "--data-dir", data);
+        Assert.True(shown.ExitCode == 0, $"exit {shown.ExitCode}: {shown.Output} {shown.Error}");
+        Assert.Contains("to its end, as recorded", shown.Output);
+        var picture = Picture.Load(shot);
+        Assert.Equal((960, 540), (picture.Width, picture.Height));
+        var coinIcon = picture.Around(45, 42, 2);
+        Assert.True(coinIcon.X > 0.8f && coinIcon.Y > 0.6f && coinIcon.Z < 0.45f, $"no gold coin icon top left: {coinIcon}");
+        // Nothing of the player's own was touched: the one run kept is still the recorded one.
+        Assert.Equal(kept, Directory.GetFiles(Path.Combine(data, "replays"), "run-*.pawrun"));
+
         var bytes = File.ReadAllBytes(file);
         bytes[bytes.Length / 2] ^= 0x10;
         var damaged = Path.Combine(folder, "damaged.pawrun");
