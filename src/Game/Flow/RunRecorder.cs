@@ -44,8 +44,12 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     private Runtime runtime = null!;
     private Transform? player;
     private bool timing;
+    // Between a frame's start and its end: a level loaded outside (a host's first scene) is noted as such.
+    private bool inFrame;
+    private bool loadedBeforeFrame;
     // How the run stood at the end of the last frame it recorded: a run left or quit ends there.
     private RunEnd lastFrame;
+    private double lastFrameTime;
 
     // The run under way.
     private int level, seed, startFrame, frameCount, stepCount, startWidth, startHeight;
@@ -76,6 +80,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     public void FrameStart(float deltaTime)
     {
+        inFrame = true;
         runtime.Input.Capture(input);
         var steer = JoystickController.inputVector;
         steered = steer != steerAtFrameEnd;
@@ -109,6 +114,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     public void LateStep(float delta)
     {
+        inFrame = false;
         steerAtFrameEnd = JoystickController.inputVector;
         pressesAtFrameEnd = ButtonJump.presses;
         var machine = Game.gameState;
@@ -124,6 +130,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
             runtime.Log.Info($"The run of level {level} is longer than a recording holds; it is no longer recorded.");
             return;
         }
+        lastFrameTime = runtime.Time.TimeAsDouble;
         lastFrame = new RunEnd(state, Pose().Position, machine?.game?.coins ?? 0, machine?.game?.stars ?? 0, RunOutcome.Left, 0);
         if (state == GameState.State.Won) Finish(RunOutcome.Won);
     }
@@ -143,6 +150,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         startTime = runtime.Time.TimeAsDouble;
         startFrame = runtime.Time.FrameCount;
         startAccumulator = runtime.Stepper.Accumulated;
+        loadedBeforeFrame = !inFrame;
         startWidth = width = runtime.Screen.Width;
         startHeight = height = runtime.Screen.Height;
         frames.Clear();
@@ -217,6 +225,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         {
             Level = level, Seed = seed,
             StartTime = startTime, StartFrame = startFrame, StartAccumulator = startAccumulator,
+            LoadedBeforeFrame = loadedBeforeFrame, EndTime = lastFrameTime,
             FixedStep = runtime.Stepper.Step,
             ScreenWidth = startWidth, ScreenHeight = startHeight,
             FrameCount = frameCount, StepCount = stepCount,

@@ -33,6 +33,10 @@ public sealed class RunRecording
     public double StartTime { get; init; }
     public int StartFrame { get; init; }
     public double StartAccumulator { get; init; }
+    /// <summary>The level was loaded before a frame began (a host's first scene), not inside one.</summary>
+    public bool LoadedBeforeFrame { get; init; }
+    /// <summary>The clock at the end of the last frame recorded.</summary>
+    public double EndTime { get; init; }
     public float FixedStep { get; init; }
     public int ScreenWidth { get; init; }
     public int ScreenHeight { get; init; }
@@ -54,6 +58,8 @@ public sealed class RunRecording
         output.WriteDouble(StartTime);
         output.WriteInt(StartFrame);
         output.WriteDouble(StartAccumulator);
+        output.WriteByte(LoadedBeforeFrame ? (byte)1 : (byte)0);
+        output.WriteDouble(EndTime);
         output.WriteFloat(FixedStep);
         output.WriteInt(ScreenWidth);
         output.WriteInt(ScreenHeight);
@@ -94,6 +100,8 @@ public sealed class RunRecording
         var startTime = input.ReadDouble();
         var startFrame = input.ReadInt();
         var accumulator = input.ReadDouble();
+        var beforeFrame = input.ReadByte() != 0;
+        var endTime = input.ReadDouble();
         var step = input.ReadFloat();
         var width = input.ReadInt();
         var height = input.ReadInt();
@@ -114,6 +122,7 @@ public sealed class RunRecording
         {
             GameVersion = version, Level = level, Seed = seed,
             StartTime = startTime, StartFrame = startFrame, StartAccumulator = accumulator, FixedStep = step,
+            LoadedBeforeFrame = beforeFrame, EndTime = endTime,
             ScreenWidth = width, ScreenHeight = height, FrameCount = frames, StepCount = steps,
             End = new RunEnd(state, position, coins, stars, outcome, time),
             FrameData = data,

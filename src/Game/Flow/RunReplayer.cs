@@ -18,6 +18,7 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
     private RunRecording? recording;
     private RunFrameReader? frames;
     private bool framePlaying;
+    private bool loadingBeforeFrame;
     private int stepInFrame;
     private Transform? player;
     private readonly PawPeaks.Engine.Input.InputFrame empty = new();
@@ -54,7 +55,15 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
         runtime.Screen.Height = run.ScreenHeight;
         runtime.Stepper.Step = run.FixedStep;
         runtime.Time.FixedDeltaTime = run.FixedStep;
-        runtime.LoadScene(run.Level);
+        if (!run.LoadedBeforeFrame)
+        {
+            runtime.LoadScene(run.Level);
+            return;
+        }
+        // Loaded as the recording's was: before any frame of it.
+        loadingBeforeFrame = true;
+        try { runtime.LoadSceneNow(run.Level); }
+        finally { loadingBeforeFrame = false; }
     }
 
     /// <summary>The recorded time of the next frame (a fixed 1/60 s once the recording is played out).</summary>
@@ -84,7 +93,8 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     public void OnSceneLoading(int index)
     {
-        if (!framePlaying || FramesPlayed != 0 || recording == null || index != recording.Level) return;
+        if (recording == null || index != recording.Level || FramesPlayed != 0) return;
+        if (!(recording.LoadedBeforeFrame ? loadingBeforeFrame : framePlaying)) return;
         runtime.Time.Restore(recording.StartTime, recording.StartFrame);
         runtime.Stepper.Restore(recording.StartAccumulator);
         runtime.Random.Reseed(recording.Seed);
@@ -136,7 +146,9 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
     {
         var end = recording!.End;
         var now = Current();
-        if (now.State != end.State) Part($"the run ends {now.State}, recorded {end.State}");
+        if (runtime.Time.TimeAsDouble != recording.EndTime)
+            Part($"the clock ends at {runtime.Time.TimeAsDouble.ToString("R", CultureInfo.InvariantCulture)} s, recorded {recording.EndTime.ToString("R", CultureInfo.InvariantCulture)} s");
+        else if (now.State != end.State) Part($"the run ends {now.State}, recorded {end.State}");
         else if (now.Position != end.Position) Part($"the run ends with the player at {Vec(now.Position)}, recorded {Vec(end.Position)}");
         else if (now.Coins != end.Coins || now.Stars != end.Stars)
             Part($"the run ends with {now.Coins} coins and {now.Stars} stars, recorded {end.Coins} and {end.Stars}");

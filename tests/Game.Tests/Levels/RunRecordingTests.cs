@@ -83,10 +83,11 @@ public class RunRecordingTests : LevelPlayTest
     }
 
     [Fact]
-    public void A_run_under_way_when_the_game_closes_is_kept_as_quit()
+    public void A_first_scene_loaded_before_any_frame_and_quit_is_kept_and_replays_with_the_same_clock()
     {
         var world = new LevelWorld(seed: 6);
-        world.Load(3);
+        // As the desktop host opens --level 3: loaded before the first frame, not inside one.
+        world.Runtime.LoadSceneNow(3);
         JoystickController.inputVector = new Vector3(0f, 0f, 1f);
         world.Host.RunSeconds(2.5f);
         world.Runtime.Shutdown();
@@ -94,10 +95,18 @@ public class RunRecordingTests : LevelPlayTest
         var recorder = world.Runtime.GetService<RunRecorder>();
         Assert.False(recorder.Recording);
         var run = RunRecording.Decode(world.Runtime.Recordings.Read(recorder.LastSavedName!)!);
-        Assert.Equal((3, RunOutcome.Quit, GameState.State.InProgress), (run.Level, run.End.Outcome, run.End.State));
+        Assert.Equal((3, RunOutcome.Quit, GameState.State.InProgress, true), (run.Level, run.End.Outcome, run.End.State, run.LoadedBeforeFrame));
         Assert.Equal(world.Player.Transform.Position, run.End.Position);
+        Assert.Equal(world.Runtime.Time.TimeAsDouble, run.EndTime);
         // Timed from the in-level display (after the one-second loading screen), not from the load.
         Assert.InRange(run.End.TimeMs, 1400, 1550);
+
+        var replay = new LevelWorld(seed: 1);
+        var replayer = replay.Runtime.GetService<RunReplayer>();
+        replayer.Begin(run);
+        while (!replayer.Finished) replay.Runtime.Frame(replayer.NextFrameTime);
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(run.EndTime, replay.Runtime.Time.TimeAsDouble);
     }
 
     [Fact]
