@@ -25,12 +25,13 @@ public static class GameWorld
     public static bool DeveloperMode => runtime?.DeveloperMode == true;
 
     /// <summary>
-    /// Readies <paramref name="rt"/> for the game: the game's component types, the clips the registry names,
+    /// Readies <paramref name="rt"/> for the game: its scene count, the game's component types, the clips the registry names,
     /// the templates of the content folder, and scenes loaded from it. Hosts add their audio backend and store first.
     /// </summary>
     public static void Boot(Runtime rt, string? contentDirectory = null)
     {
         runtime = rt;
+        rt.SceneCount = GameInfo.SceneCount;
         ResetStatics();
         SkinClips.RegisterMissing(rt.Assets);
         // Templates name built-in meshes, sprites and the animation clips of the content folder.

@@ -12,7 +12,7 @@ public sealed class Dog : Component
     private const float Fade = 0.45f;
     private const float SuccessFade = 0.45f;
     private const float RestFade = 0.35f;
-    private static readonly string LastLevelKey = Util.UnlockKey(12);
+    private static readonly string LastLevelKey = Util.UnlockKey(GameInfo.LevelCount);
 
     public Animation? anim;
 

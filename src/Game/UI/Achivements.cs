@@ -28,7 +28,7 @@ public struct Achivements
     public const float AwardScale = 2f;
     public const float AwardTime = 0.7f;
 
-    private static float Share => Util.LevelsCleared() / (float)Util.LevelCount;
+    private static float Share => Util.LevelsCleared() / (float)GameInfo.LevelCount;
 
     /// <summary>
     /// The medal sequence, on a copy of the record, so every opening fills from 0: with every level cleared the medal

@@ -8,7 +8,7 @@ public partial struct Levels
     /// <summary>One level button: playable with up to three star marks, or locked.</summary>
     public struct Level
     {
-        /// <summary>The level's scene index, 1 to 12; also the key of its stored progress.</summary>
+        /// <summary>The level's scene index, 1 to <see cref="GameInfo.LevelCount"/>; also the key of its stored progress.</summary>
         public int number;
         public Image star1;
         public Image star2;

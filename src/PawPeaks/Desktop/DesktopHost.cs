@@ -98,7 +98,6 @@ public sealed partial class DesktopHost : IDisposable
         else
         {
             rt.SceneSource = gameScenes;
-            rt.SceneCount = GameInfo.SceneCount;
             rt.LoadSceneNow(options.Level ?? 0);
         }
 
