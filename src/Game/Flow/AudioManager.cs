@@ -57,11 +57,11 @@ public sealed class AudioManager : Component
             var ui = FindCanvas();
             if (ui != null)
             {
-                ui.inProgress.tutorial.Controls.SetActive(true);
+                ui.inProgress.tutorial.Controls?.SetActive(true);
                 ui.inProgress.DisableJump();
             }
         }
-        if (Input.GetKeyDown(Key.S)) FindCanvas()?.inProgress.tutorial.MainGoal.SetActive(true);
+        if (Input.GetKeyDown(Key.S)) FindCanvas()?.inProgress.tutorial.MainGoal?.SetActive(true);
     }
 
     private UICanvas? FindCanvas() => Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();

@@ -10,11 +10,11 @@ public partial struct Levels
     {
         /// <summary>The level's scene index, 1 to <see cref="GameInfo.LevelCount"/>; also the key of its stored progress.</summary>
         public int number;
-        public Image star1;
-        public Image star2;
-        public Image star3;
-        public SceneObject btn_level;
-        public SceneObject btn_level_locked;
+        public Image? star1;
+        public Image? star2;
+        public Image? star3;
+        public SceneObject? btn_level;
+        public SceneObject? btn_level_locked;
 
         /// <summary>
         /// Locked unless the unlock key holds exactly 1; a locked entry keeps its star marks as they are. An unlocked

@@ -1,17 +1,84 @@
+using System.Globalization;
+using System.Numerics;
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game;
 
-/// <summary>The level-select panel: one entry per level button, in level order.</summary>
+/// <summary>
+/// The level-select panel: one button per level of <see cref="GameInfo.LevelCount"/>, laid out by the root at its
+/// start in rows of <see cref="columns"/> centred on <see cref="Grid"/>, and one entry per button, in level order.
+/// </summary>
 public partial struct Levels
 {
-    public SceneObject Panel;
+    public SceneObject? Panel;
+    /// <summary>The parent of the level buttons; its centre is the centre of the grid.</summary>
+    public SceneObject? Grid;
+    /// <summary>One level button: a "Button" child (with "Number" and "Star1" to "Star3") and a "Locked" child.</summary>
+    public Template? button;
+    public int columns;
+    /// <summary>From one button's centre to the next one's, across and down.</summary>
+    public Vector2 spacing;
+    /// <summary>Made by <see cref="Build"/>, which every root runs as it is created.</summary>
     public Level[] levels;
+
+    /// <summary>
+    /// Makes the level buttons: named "Level N", numbered, pressing one starts its level through
+    /// <paramref name="canvas"/>; the first takes the keys' selection. Without a grid or a button there are none.
+    /// </summary>
+    public void Build(UICanvas canvas)
+    {
+        levels = [];
+        if (Grid == null || button == null) return;
+        var count = GameInfo.LevelCount;
+        var across = Math.Clamp(columns, 1, count);
+        var rows = (count + across - 1) / across;
+        levels = new Level[count];
+        for (var i = 0; i < count; i++)
+        {
+            var number = i + 1;
+            var row = i / across;
+            // A short last row is centred too.
+            var inRow = Math.Min(across, count - row * across);
+            var at = new Vector2((i % across - (inRow - 1) / 2f) * spacing.X, ((rows - 1) / 2f - row) * spacing.Y);
+            levels[i] = MakeButton(canvas, number, at);
+        }
+    }
+
+    private readonly Level MakeButton(UICanvas canvas, int number, Vector2 at)
+    {
+        var copy = canvas.Runtime.Instantiate(button!, Grid!.Transform);
+        copy.Name = "Level " + number.ToString(CultureInfo.InvariantCulture);
+        var rect = copy.GetComponent<RectTransform>();
+        if (rect != null) rect.anchoredPosition = at;
+
+        var face = copy.Transform.Find("Button")?.Object;
+        var press = face?.GetComponent<Button>();
+        if (press != null)
+        {
+            press.onClick.AddListener(() => canvas.OnBtnLevelClick(number));
+            press.selectFirst = number == 1;
+        }
+        var label = copy.Transform.Find("Button/Number")?.Object.GetComponent<Text>();
+        if (label != null) label.text = number.ToString(CultureInfo.InvariantCulture);
+
+        return new Level
+        {
+            number = number,
+            star1 = Star(copy, 1),
+            star2 = Star(copy, 2),
+            star3 = Star(copy, 3),
+            btn_level = face,
+            btn_level_locked = copy.Transform.Find("Locked")?.Object,
+        };
+    }
+
+    private static Image? Star(SceneObject copy, int which) =>
+        copy.Transform.Find("Button/Star" + which.ToString(CultureInfo.InvariantCulture))?.Object.GetComponent<Image>();
 
     /// <summary>Shows every entry as the store has it now.</summary>
     public void UpdateLevels()
     {
-        if (levels == null) return;
         for (var i = 0; i < levels.Length; i++) levels[i].Refresh();
     }
 

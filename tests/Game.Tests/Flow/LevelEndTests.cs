@@ -40,7 +40,7 @@ public class LevelEndTests
 
         Assert.Equal(GameState.State.Paused, Game.gameState.state);
         Assert.Empty(world.ShotVolumes("level_won"));
-        Assert.False(world.Canvas.won.Panel.ActiveSelf);
+        Assert.False(world.Canvas.won.Panel!.ActiveSelf);
         Assert.False(world.Runtime.Store.HasKey("3"));
     }
 
@@ -51,7 +51,7 @@ public class LevelEndTests
         world.Load(4);
         world.Host.RunSeconds(2.5f);
         var canvas = world.Canvas;
-        Assert.True(canvas.inProgress.Panel.ActiveSelf);
+        Assert.True(canvas.inProgress.Panel!.ActiveSelf);
         var game = world.Game;
         game.GetCoin();
         game.GetCoin();
@@ -62,7 +62,7 @@ public class LevelEndTests
         Game.gameState.StartState(GameState.State.Won);
 
         Assert.Equal(buttons + 1, world.ShotVolumes("button").Count);
-        Assert.True(canvas.won.Panel.ActiveSelf);
+        Assert.True(canvas.won.Panel!.ActiveSelf);
         Assert.False(canvas.inProgress.Panel.ActiveSelf);
         Assert.Equal(AudioEventKind.Stop, world.MusicEvents().Last().Kind);
         Assert.False(AudioManager.instance.musicIsPaused);
@@ -71,7 +71,7 @@ public class LevelEndTests
         // The tally runs with the level's stars and coins: two stars, then the count up to 3 of 4.
         world.Host.RunSeconds(5);
         Assert.Equal((1, 1, 0), (world.ShotVolumes("reward_star1").Count, world.ShotVolumes("reward_star2").Count, world.ShotVolumes("reward_star3").Count));
-        Assert.Equal(("3", 0.75f), (canvas.won.TextCoins.text, canvas.won.slider.value));
+        Assert.Equal(("3", 0.75f), (canvas.won.TextCoins!.text, canvas.won.slider!.value));
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public class LevelEndTests
 
         Game.gameState.StartState(GameState.State.Failed);
 
-        Assert.True(world.Canvas.failed.Panel.ActiveSelf);
-        Assert.False(world.Canvas.inProgress.Panel.ActiveSelf);
+        Assert.True(world.Canvas.failed.Panel!.ActiveSelf);
+        Assert.False(world.Canvas.inProgress.Panel!.ActiveSelf);
         Assert.Equal([0.75f], world.ShotVolumes("level_failed"));
         Assert.True(world.Audio.IsPaused(SkinClips.BonusMusic));
         Assert.False(AudioManager.instance.musicIsPaused);
@@ -100,7 +100,7 @@ public class LevelEndTests
         world.Game.GetCoin();
 
         Assert.Equal(3, world.Game.coins);
-        Assert.Equal(("3", 0.75f), (world.Canvas.inProgress.text_Coins.text, world.Canvas.inProgress.slider_coins.value));
+        Assert.Equal(("3", 0.75f), (world.Canvas.inProgress.text_Coins!.text, world.Canvas.inProgress.slider_coins!.value));
     }
 
     [Fact]
@@ -175,8 +175,8 @@ public class LevelEndTests
         Assert.True(Vector3.Distance(Vector3.Normalize(checkpoint - camera.Position), camera.Forward) < 1e-4f);
         Assert.Equal((PlayerMovement.PlayerState.moving, 0f, false), (movement.playerState, movement.flyTimer, movement.rb!.isKinematic));
         Assert.Equal(buttons + 1, world.ShotVolumes("button").Count);
-        Assert.False(world.Canvas.failed.Panel.ActiveSelf);
-        Assert.True(world.Canvas.inProgress.Panel.ActiveSelf);
+        Assert.False(world.Canvas.failed.Panel!.ActiveSelf);
+        Assert.True(world.Canvas.inProgress.Panel!.ActiveSelf);
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
     }
 }

@@ -122,12 +122,12 @@ public class SoundTests
             world.Host.Input.Tap(Key.S);
             world.Host.RunSeconds(0.3f);
 
-            var success = canvas.messages.Success;
+            var success = canvas.messages.Success!;
             Assert.Equal(dev, success.ActiveSelf && success.GetComponent<Text>()!.text == "EXCELLENT!");
             // T shows the controls hint with the jump button ignoring touches.
-            var jump = canvas.inProgress.BtnJump.GetComponent<Image>()!;
-            Assert.Equal((dev, !dev), (canvas.inProgress.tutorial.Controls.ActiveSelf, jump.raycastTarget));
-            Assert.Equal(dev, canvas.inProgress.tutorial.MainGoal.ActiveSelf);
+            var jump = canvas.inProgress.BtnJump!.GetComponent<Image>()!;
+            Assert.Equal((dev, !dev), (canvas.inProgress.tutorial.Controls!.ActiveSelf, jump.raycastTarget));
+            Assert.Equal(dev, canvas.inProgress.tutorial.MainGoal!.ActiveSelf);
         }
     }
 }

@@ -124,7 +124,7 @@ internal sealed class RouteRunner
     private Func<bool> Condition(string condition) =>
         condition switch
         {
-            "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
+            "display" => () => world.Canvas.inProgress.Panel!.ActiveInHierarchy,
             "grounded" => () => world.Player.isGrounded,
             "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
             "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,

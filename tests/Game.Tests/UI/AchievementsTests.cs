@@ -28,9 +28,9 @@ public class AchievementsTests
 
         world.Tap("BtnAchivements");
         var opened = world.Now;
-        Assert.Equal(("0%", "Skill Medal"), (medal.txtPercentage.text, medal.txtCongrats.text));
-        Assert.Equal(0f, medal.medalPercentage.fillAmount);
-        Assert.False(medal.medal.Enabled);
+        Assert.Equal(("0%", "Skill Medal"), (medal.txtPercentage!.text, medal.txtCongrats!.text));
+        Assert.Equal(0f, medal.medalPercentage!.fillAmount);
+        Assert.False(medal.medal!.Enabled);
         Assert.Equal(["button"], world.Sounds());
 
         world.Host.RunSeconds(0.45f);
@@ -53,7 +53,7 @@ public class AchievementsTests
         var ui = world.Canvas;
         ui.OnBtnAchivements();
         world.Host.RunSeconds(3.5f);
-        Assert.Equal("50%", ui.achivements.txtPercentage.text);
+        Assert.Equal("50%", ui.achivements.txtPercentage!.text);
 
         ui.ClosePanel(ui.achivements.Panel);
         ui.OnBtnAchivements();
@@ -74,14 +74,14 @@ public class AchievementsTests
         ui.OnBtnAchivements();
 
         Assert.Equal(["button", "fireworks"], world.Sounds());
-        Assert.Equal("Congratulations!!!", medal.txtCongrats.text);
-        Assert.True(medal.medal.Enabled);
+        Assert.Equal("Congratulations!!!", medal.txtCongrats!.text);
+        Assert.True(medal.medal!.Enabled);
         Assert.Equal(new Vector3(2), medal.medal.Transform.LocalScale);
         Assert.Equal(1, world.Store.GetInt("Medal"));
         Assert.True(world.Manager.musicIsPaused);
         Assert.False(music.isPlaying);
         // Left as the UI data gives them.
-        Assert.Equal("100%", medal.txtPercentage.text);
+        Assert.Equal("100%", medal.txtPercentage!.text);
 
         world.Host.RunSeconds(0.72f);
         Assert.Equal(Vector3.One, medal.medal.Transform.LocalScale);
@@ -121,8 +121,8 @@ public class AchievementsTests
         var world = Menu(12, medalBefore: true);
         world.Canvas.OnBtnAchivements();
         Assert.Equal(["button"], world.Sounds());
-        Assert.True(world.Canvas.achivements.medal.Enabled);
-        Assert.Equal("Congratulations!!!", world.Canvas.achivements.txtCongrats.text);
+        Assert.True(world.Canvas.achivements.medal!.Enabled);
+        Assert.Equal("Congratulations!!!", world.Canvas.achivements.txtCongrats!.text);
         Assert.Equal(Vector3.One, world.Canvas.achivements.medal.Transform.LocalScale);
     }
 

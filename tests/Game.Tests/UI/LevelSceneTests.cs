@@ -60,9 +60,9 @@ public class LevelSceneTests
         var world = new PanelWorld();
         world.Open(1);
         var ui = world.Canvas;
-        var jump = ui.inProgress.BtnJump;
+        var jump = ui.inProgress.BtnJump!;
         Images(jump, out var face, out var icon);
-        ui.inProgress.tutorial.MainGoal.SetActive(true);
+        ui.inProgress.tutorial.MainGoal!.SetActive(true);
         Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
         world.Audio.Clear();
 
@@ -92,7 +92,7 @@ public class LevelSceneTests
         world.Open(5);
         Game.gameState.StartState(GameState.State.Failed);
         Assert.Equal(["Failed"], world.OpenPanels());
-        var failedPanel = world.Canvas.failed.Panel;
+        var failedPanel = world.Canvas.failed.Panel!;
         world.Audio.Clear();
 
         world.Tap("Failed/Card/BtnRestart");
@@ -119,8 +119,8 @@ public class LevelSceneTests
 
         Assert.Equal(["InProgress"], world.OpenPanels());
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
-        Assert.Equal("1", world.Canvas.inProgress.text_Coins.text);
-        Assert.Equal(0.25f, world.Canvas.inProgress.slider_coins.value);
+        Assert.Equal("1", world.Canvas.inProgress.text_Coins!.text);
+        Assert.Equal(0.25f, world.Canvas.inProgress.slider_coins!.value);
     }
 
     private static void Images(Engine.Scenes.SceneObject button, out Image face, out Image icon)
