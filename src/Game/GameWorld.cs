@@ -45,9 +45,9 @@ public static class GameWorld
     /// <summary>The shared statics as they are when the program starts.</summary>
     private static void ResetStatics()
     {
-        Game.gameState = null!;
-        Skin.skin = null!;
-        AudioManager.instance = null!;
+        Game.gameState = null;
+        Skin.skin = null;
+        AudioManager.instance = null;
         Util.Progress.Reset();
         UICanvas.setLevels = false;
     }

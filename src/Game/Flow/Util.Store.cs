@@ -27,7 +27,7 @@ public static partial class Util
     /// <summary>Developer cheat: unlocks as many levels as the level-select list has entries, in order.</summary>
     public static void UnlockAllLevels()
     {
-        var count = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>()?.levels.levels?.Length ?? 0;
+        var count = Lookup.Canvas(Runtime)?.levels.levels.Length ?? 0;
         for (var n = 1; n <= count; n++) UnlockLevel(n);
     }
 

@@ -33,11 +33,12 @@ public sealed class Dog : Component
         if (celebrate)
         {
             if (t > 0f) return;
-            anim?.CrossFade("Success Dog", SuccessFade);
-            var success = anim?.GetState("Success Dog");
+            if (anim == null) return;
+            anim.CrossFade("Success Dog", SuccessFade);
+            var success = anim.GetState("Success Dog");
             if (success != null && success.normalizedTime >= 0.95f)
             {
-                anim!.CrossFade("Idle 2 Dog", RestFade);
+                anim.CrossFade("Idle 2 Dog", RestFade);
                 t = Random.Range(5, 20);
             }
             return;

@@ -17,7 +17,7 @@ public sealed class Menu : Component
     protected override void Awake()
     {
         Util.Init();
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
+        UI = Lookup.Canvas(Runtime);
         if (Util.ThisIsFirstRun()) FirstRun();
     }
 

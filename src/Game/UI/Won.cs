@@ -63,7 +63,7 @@ public struct Won
         }
 
         var count = 0;
-        var total = (float)(GameWorld.Runtime.FindWithTag("MainCamera")?.GetComponent<Game>()?.maxCoinsCount ?? 0);
+        var total = (float)(Lookup.Game(GameWorld.Runtime)?.maxCoinsCount ?? 0);
         var audio = AudioManager.instance;
         var scoring = coins > 0 && audio != null && !audio.musicIsPaused ? audio.SoundsAudio : null;
         if (scoring != null)

@@ -27,7 +27,7 @@ public class ProgressStoreTests
         world.Load(level);
         world.Game.stars = stars;
 
-        Game.gameState.StartState(GameState.State.Won);
+        Game.gameState!.StartState(GameState.State.Won);
 
         Assert.Equal(writes, store.Writes);
         Assert.Equal(Math.Max(storedStars ?? 0, stars), store.GetInt("stars" + level));
@@ -121,7 +121,7 @@ public class ProgressStoreTests
                 Assert.True(Util.ThisIsFirstRun());
                 world.Load(7);
                 world.Game.stars = 3;
-                Game.gameState.StartState(GameState.State.Won);
+                Game.gameState!.StartState(GameState.State.Won);
                 Assert.True(Util.Progress.HasProgressChanged);
             }
 

@@ -76,11 +76,11 @@ public class DisplayTests : LevelPlayTest
 
         // Hit in the air (the developer key's failure): a failure during a flight ends at once, the bar still up.
         world.Player.PlayerFailed();
-        world.RunUntil(() => Game.gameState.state == GameState.State.Failed, 1f, "failed");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.Failed, 1f, "failed");
         Assert.True(world.Canvas.inProgress.Duck.ActiveSelf, "the flight bar went before the retry");
         runner.FailingAllowed = true;
         runner.Play(new RouteStep { Tap = "Failed/Card/BtnRestart" });
-        world.RunUntil(() => Game.gameState.state == GameState.State.InProgress, 2f, "play again");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.InProgress, 2f, "play again");
 
         var display = world.Canvas.inProgress;
         Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), display.text_Coins!.text);

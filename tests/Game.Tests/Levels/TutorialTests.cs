@@ -49,7 +49,7 @@ public class TutorialTests : LevelPlayTest
         var goalAt = world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         Assert.InRange(goalAt - start, 1.0 - 1e-6, 1.0 + world.Host.FrameTime);
         Assert.Equal(["InProgress", "MainGoal"], world.OpenPanels());
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
 
         // A push while the hint is still open counts for the joystick task.
         Push(new Vector3(0f, 0f, 1f));

@@ -59,7 +59,7 @@ public class WholeGameTests : LevelPlayTest
 
         // Retry: back at the checkpoint with everything collected so far, and on to the goal.
         second.Play(new RouteStep { Tap = "Failed/Card/BtnRestart" });
-        world.RunUntil(() => Game.gameState.state == GameState.State.InProgress, 2f, "play again");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.InProgress, 2f, "play again");
         second.FailingAllowed = false;
         var at = world.Player.Transform.Position;
         Assert.True(Vector3.Distance(checkpoint, at) < 0.05f, $"the retry put the player at {at}, not at the checkpoint {checkpoint}");

@@ -9,7 +9,7 @@ public class LevelSceneTests
     {
         var world = new PanelWorld();
         world.Open(2);
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         world.Audio.Clear();
 
         world.Tap("BtnPause");
@@ -63,7 +63,7 @@ public class LevelSceneTests
         var jump = ui.inProgress.BtnJump!;
         Images(jump, out var face, out var icon);
         ui.inProgress.tutorial.MainGoal!.SetActive(true);
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         world.Audio.Clear();
 
         world.Tap("MainGoal/Close");
@@ -90,7 +90,7 @@ public class LevelSceneTests
     {
         var world = new PanelWorld();
         world.Open(5);
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
         Assert.Equal(["Failed"], world.OpenPanels());
         var failedPanel = world.Canvas.failed.Panel!;
         world.Audio.Clear();
@@ -112,7 +112,7 @@ public class LevelSceneTests
         world.Game.maxCoinsCount = 4;
         world.Game.GetCoin();
         world.Game.checkpoint = new System.Numerics.Vector3(3, 1, 0);
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
 
         world.Canvas.Restart();
         world.Host.RunSeconds(0.55f);

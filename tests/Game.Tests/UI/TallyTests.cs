@@ -14,7 +14,7 @@ public class TallyTests
         world.Game.coins = coins;
         world.Game.maxCoinsCount = maxCoins;
         world.Audio.Clear();
-        Game.gameState.StartState(GameState.State.Won);
+        Game.gameState!.StartState(GameState.State.Won);
         return world.Now;
     }
 

@@ -35,8 +35,8 @@ public class PanelScreenshotTests
         new("tutorial-controls", true, w => { w.Open(1); w.Canvas.inProgress.tutorial.MainGoal!.SetActive(true); w.Canvas.ClosePanel(w.Canvas.inProgress.tutorial.MainGoal); }),
         new("tutorial-double-jump", true, w => { InLevel(w); w.Canvas.inProgress.tutorial.PerformDoubleJump!.SetActive(true); }),
         new("pause", true, w => { w.Open(2); w.Canvas.Pause(); }),
-        new("failed", true, w => { w.Open(2); Game.gameState.StartState(GameState.State.Failed); }),
-        new("won", true, w => { w.Open(2); w.Game.stars = 2; w.Game.coins = 7; w.Game.maxCoinsCount = 10; Game.gameState.StartState(GameState.State.Won); w.Host.RunSeconds(4.5f); }),
+        new("failed", true, w => { w.Open(2); Game.gameState!.StartState(GameState.State.Failed); }),
+        new("won", true, w => { w.Open(2); w.Game.stars = 2; w.Game.coins = 7; w.Game.maxCoinsCount = 10; Game.gameState!.StartState(GameState.State.Won); w.Host.RunSeconds(4.5f); }),
     ];
 
     [Fact]
