@@ -29,7 +29,7 @@ public partial struct Levels
     public void Build(UICanvas canvas)
     {
         levels = [];
-        if (Grid == null || button == null) return;
+        if (Grid is not { } grid || button is not { } template) return;
         var count = GameInfo.LevelCount;
         var across = Math.Clamp(columns, 1, count);
         var rows = (count + across - 1) / across;
@@ -41,13 +41,13 @@ public partial struct Levels
             // A short last row is centred too.
             var inRow = Math.Min(across, count - row * across);
             var at = new Vector2((i % across - (inRow - 1) / 2f) * spacing.X, ((rows - 1) / 2f - row) * spacing.Y);
-            levels[i] = MakeButton(canvas, number, at);
+            levels[i] = MakeButton(canvas, template, grid, number, at);
         }
     }
 
-    private readonly Level MakeButton(UICanvas canvas, int number, Vector2 at)
+    private static Level MakeButton(UICanvas canvas, Template template, SceneObject grid, int number, Vector2 at)
     {
-        var copy = canvas.Runtime.Instantiate(button!, Grid!.Transform);
+        var copy = canvas.Runtime.Instantiate(template, grid.Transform);
         copy.Name = "Level " + number.ToString(CultureInfo.InvariantCulture);
         var rect = copy.GetComponent<RectTransform>();
         if (rect != null) rect.anchoredPosition = at;
