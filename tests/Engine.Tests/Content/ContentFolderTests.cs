@@ -124,7 +124,7 @@ public class ContentFolderTests
             "templates/blocks.json:3: $.templates[1].components.Spikes: unknown component type 'Spikes'",
             "templates/walls.json:1: $.templates[0].children[0].use: the template 'Spiky' did not load: templates/blocks.json:3: $.templates[1].components.Spikes: unknown component type 'Spikes'",
             "scenes/25-beyond.json: there is no scene 25: scenes are 00 to 19",
-            "scenes/3-third.json: a scene file's name starts with the scene's index in two digits (00-menu.json, 01-first-steps.json)",
+            "scenes/3-third.json: a scene file's name starts with the scene's index in two digits (00-start.json, 01-forest.json)",
             "scenes/01-first.json:2: $.objects[0].components.Everything.other: no object 'Door' in this file",
             "scenes/02-second.json:1: $.objects[0].use: the template 'Wall' did not load: templates/walls.json:1: $.templates[0].children[0].use: the template 'Spiky' did not load: templates/blocks.json:3: $.templates[1].components.Spikes: unknown component type 'Spikes'",
             "notes.json: no loader reads this file: templates go in templates/, scenes in scenes/",
