@@ -19,8 +19,6 @@ public static class GameWorld
 
     public static Runtime Runtime => runtime ?? throw new InvalidOperationException("The game has not been booted.");
 
-    public static bool IsBooted => runtime != null;
-
     /// <summary>Developer aids (keys behind --dev) answer only while this is on; the host sets it on the runtime.</summary>
     public static bool DeveloperMode => runtime?.DeveloperMode == true;
 

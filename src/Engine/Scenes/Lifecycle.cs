@@ -21,8 +21,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(Runtime runtime) { this.runtime = runtime; }
 
-    public int UpdateCount => updateList.Count;
-
     // ---- coming alive ----
 
     /// <summary>Spawns detached hierarchies: all objects become findable first, then each gets its creation calls.</summary>

@@ -12,8 +12,6 @@ namespace PawPeaks.Engine.Storage;
 /// </summary>
 public sealed class DataDirectory
 {
-    /// <summary>The command-line option whose value a host passes to <see cref="Resolve"/>.</summary>
-    public const string OptionName = "--data-dir";
     public const string StoreFileName = "progress.db";
 
     public DataDirectory(string folderName, string environmentVariable, string logFileName)
