@@ -7,7 +7,8 @@ namespace PawPeaks.Game;
 
 /// <summary>
 /// The level-select panel: one button per level of <see cref="GameInfo.LevelCount"/>, laid out by the root at its
-/// start in rows of <see cref="columns"/> centred on <see cref="Grid"/>, and one entry per button, in level order.
+/// start in rows of <see cref="columns"/> centred on <see cref="Grid"/> (all of it smaller where the rows would not
+/// fit the grid's rectangle), and one entry per button, in level order.
 /// </summary>
 public partial struct Levels
 {
@@ -42,6 +43,26 @@ public partial struct Levels
             var inRow = Math.Min(across, count - row * across);
             var at = new Vector2((i % across - (inRow - 1) / 2f) * spacing.X, ((rows - 1) / 2f - row) * spacing.Y);
             levels[i] = MakeButton(canvas, template, grid, number, at);
+        }
+        ShrinkToFit(grid, new Vector2((across - 1) * spacing.X, (rows - 1) * spacing.Y));
+    }
+
+    /// <summary>
+    /// Where the rows would not fit the grid's rectangle (<paramref name="spread"/> from the first centre to the last,
+    /// plus a button), every button comes closer to the centre and gets smaller, all by the same factor.
+    /// </summary>
+    private static void ShrinkToFit(SceneObject grid, Vector2 spread)
+    {
+        var room = grid.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        if (grid.Transform.ChildCount == 0 || room.X <= 0 || room.Y <= 0) return;
+        var needed = spread + (grid.Transform.GetChild(0).Object.GetComponent<RectTransform>()?.Size ?? Vector2.Zero);
+        var scale = MathF.Min(room.X / MathF.Max(needed.X, 1f), room.Y / MathF.Max(needed.Y, 1f));
+        if (scale >= 1f) return;
+        foreach (var child in grid.Transform.Children)
+        {
+            var rect = child.Object.GetComponent<RectTransform>();
+            if (rect != null) rect.anchoredPosition *= scale;
+            child.LocalScale = new Vector3(scale, scale, 1f);
         }
     }
 

@@ -65,34 +65,39 @@ public class LevelSelectTests
     }
 
     /// <summary>
-    /// Columns asked for, and the button centres row by row from the grid's centre: the rows are centred, a short last
-    /// row too, and a count outside 1 to the level count is held to it.
+    /// Columns asked for, the grid's size, the button centres row by row from the grid's centre and the buttons' scale:
+    /// the rows are centred, a short last row too, a count outside 1 to the level count is held to it, and rows that
+    /// would not fit the grid shrink together (230-unit buttons 260 across and 280 down).
     /// </summary>
-    public static TheoryData<int, string> Layouts() => new()
+    public static TheoryData<int, float, float, string, float> Layouts() => new()
     {
-        { 6, "-650,140 -390,140 -130,140 130,140 390,140 650,140 | -650,-140 -390,-140 -130,-140 130,-140 390,-140 650,-140" },
-        { 5, "-520,280 -260,280 0,280 260,280 520,280 | -520,0 -260,0 0,0 260,0 520,0 | -130,-280 130,-280" },
-        { 40, "-1430,0 -1170,0 -910,0 -650,0 -390,0 -130,0 130,0 390,0 650,0 910,0 1170,0 1430,0" },
+        { 6, 1560, 560, "-650,140 -390,140 -130,140 130,140 390,140 650,140 | -650,-140 -390,-140 -130,-140 130,-140 390,-140 650,-140", 1f },
+        { 5, 4000, 2000, "-520,280 -260,280 0,280 260,280 520,280 | -520,0 -260,0 0,0 260,0 520,0 | -130,-280 130,-280", 1f },
+        { 40, 4000, 2000, "-1430,0 -1170,0 -910,0 -650,0 -390,0 -130,0 130,0 390,0 650,0 910,0 1170,0 1430,0", 1f },
+        { 5, 1560, 560, "-369,198 -184,198 0,198 184,198 369,198 | -369,0 -184,0 0,0 184,0 369,0 | -92,-198 92,-198", 560f / 790 },
+        { 40, 1560, 560, "-722,0 -591,0 -459,0 -328,0 -197,0 -66,0 66,0 197,0 328,0 459,0 591,0 722,0", 1560f / 3090 },
     };
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void The_grid_lays_out_one_button_per_level_in_centred_rows(int columns, string centres)
+    public void The_grid_lays_out_one_button_per_level_in_centred_rows_that_fit_it(int columns, float width, float height, string centres, float scale)
     {
         var world = new PanelWorld();
         world.Open(0);
         var ui = world.Canvas;
         var grid = world.Runtime.CreateObject("Other Grid", ui.levels.Panel!.Transform);
-        grid.AddComponent<RectTransform>();
+        grid.AddComponent<RectTransform>().sizeDelta = new(width, height);
         ui.levels.Grid = grid;
         ui.levels.columns = columns;
 
         ui.levels.Build(ui);
 
-        var at = grid.Transform.Children.Select(c => c.Object.GetComponent<RectTransform>()!.anchoredPosition).ToList();
+        var buttons = grid.Transform.Children;
+        var at = buttons.Select(c => c.Object.GetComponent<RectTransform>()!.anchoredPosition).ToList();
         var rows = at.GroupBy(p => p.Y).Select(r => string.Join(' ', r.Select(p => $"{p.X:0},{p.Y:0}")));
         Assert.Equal(centres, string.Join(" | ", rows));
-        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount).Select(n => $"Level {n}"), grid.Transform.Children.Select(c => c.Object.Name));
+        Assert.All(buttons, b => Assert.Equal(scale, b.LocalScale.X, 4));
+        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount).Select(n => $"Level {n}"), buttons.Select(c => c.Object.Name));
         Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount), ui.levels.levels.Select(e => e.number));
     }
 
