@@ -24,14 +24,13 @@ public partial struct Levels
     public Level[] levels;
 
     /// <summary>
-    /// Makes the level buttons: named "Level N", numbered, pressing one starts its level through
+    /// Makes <paramref name="count"/> level buttons: named "Level N", numbered, pressing one starts its level through
     /// <paramref name="canvas"/>; the first takes the keys' selection. Without a grid or a button there are none.
     /// </summary>
-    public void Build(UICanvas canvas)
+    public void Build(UICanvas canvas, int count = GameInfo.LevelCount)
     {
         levels = [];
-        if (Grid is not { } grid || button is not { } template) return;
-        var count = GameInfo.LevelCount;
+        if (Grid is not { } grid || button is not { } template || count <= 0) return;
         var across = Math.Clamp(columns, 1, count);
         var rows = (count + across - 1) / across;
         levels = new Level[count];

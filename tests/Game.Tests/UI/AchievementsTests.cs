@@ -65,7 +65,7 @@ public class AchievementsTests
     [Fact]
     public void With_every_level_cleared_the_medal_is_awarded_once_with_fireworks_and_a_pause_of_the_music()
     {
-        var world = Menu(12);
+        var world = Menu(GameInfo.LevelCount);
         var ui = world.Canvas;
         var medal = ui.achivements;
         var music = world.Manager.MusicAudio!;
@@ -105,7 +105,7 @@ public class AchievementsTests
     [Fact]
     public void The_award_switches_music_that_the_player_switched_off_back_on_after_2_seconds()
     {
-        var world = Menu(12);
+        var world = Menu(GameInfo.LevelCount);
         world.Manager.MusicAudio!.Pause();
         world.Manager.musicIsPaused = true;
 
@@ -118,7 +118,7 @@ public class AchievementsTests
     [Fact]
     public void A_medal_awarded_before_shows_at_once_without_fireworks()
     {
-        var world = Menu(12, medalBefore: true);
+        var world = Menu(GameInfo.LevelCount, medalBefore: true);
         world.Canvas.OnBtnAchivements();
         Assert.Equal(["button"], world.Sounds());
         Assert.True(world.Canvas.achivements.medal!.Enabled);

@@ -57,17 +57,17 @@ public class LevelSelectTests
         world.Open(0);
         var entries = world.Canvas.levels.levels;
 
-        Assert.Equal(Enumerable.Range(1, 12), entries.Select(e => e.number));
-        Assert.Equal([true, .. Enumerable.Repeat(false, 11)], entries.Select(e => e.btn_level!.ActiveSelf));
+        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount), entries.Select(e => e.number));
+        Assert.Equal([true, .. Enumerable.Repeat(false, GameInfo.LevelCount - 1)], entries.Select(e => e.btn_level!.ActiveSelf));
         Assert.All(entries.Skip(1), e => Assert.True(e.btn_level_locked!.ActiveSelf));
         Assert.Equal("1", world.Object("Level 1/Button/Number").GetComponent<Text>()!.text);
-        Assert.Equal("12", world.Object("Level 12/Button/Number").GetComponent<Text>()!.text);
+        Assert.Equal($"{GameInfo.LevelCount}", world.Object($"Level {GameInfo.LevelCount}/Button/Number").GetComponent<Text>()!.text);
     }
 
     /// <summary>
     /// Columns asked for, the grid's size, the button centres row by row from the grid's centre and the buttons' scale:
-    /// the rows are centred, a short last row too, a count outside 1 to the level count is held to it, and rows that
-    /// would not fit the grid shrink together (230-unit buttons 260 across and 280 down).
+    /// the rows are centred, a short last row too, a count outside 1 to the number of buttons is held to it, and rows
+    /// that would not fit the grid shrink together (twelve 230-unit buttons, 260 across and 280 down).
     /// </summary>
     public static TheoryData<int, float, float, string, float> Layouts() => new()
     {
@@ -90,15 +90,15 @@ public class LevelSelectTests
         ui.levels.Grid = grid;
         ui.levels.columns = columns;
 
-        ui.levels.Build(ui);
+        ui.levels.Build(ui, 12);
 
         var buttons = grid.Transform.Children;
         var at = buttons.Select(c => c.Object.GetComponent<RectTransform>()!.anchoredPosition).ToList();
         var rows = at.GroupBy(p => p.Y).Select(r => string.Join(' ', r.Select(p => $"{p.X:0},{p.Y:0}")));
         Assert.Equal(centres, string.Join(" | ", rows));
         Assert.All(buttons, b => Assert.Equal(scale, b.LocalScale.X, 4));
-        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount).Select(n => $"Level {n}"), buttons.Select(c => c.Object.Name));
-        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount), ui.levels.levels.Select(e => e.number));
+        Assert.Equal(Enumerable.Range(1, 12).Select(n => $"Level {n}"), buttons.Select(c => c.Object.Name));
+        Assert.Equal(Enumerable.Range(1, 12), ui.levels.levels.Select(e => e.number));
     }
 
     [Fact]
@@ -176,8 +176,8 @@ public class LevelSelectTests
             world.Canvas.Adventure();
             world.Host.Input.Tap(Engine.Input.Key.U);
             world.Host.Step();
-            Assert.Equal(dev ? 12 : 1, world.Canvas.levels.levels.Count(e => e.btn_level!.ActiveSelf));
-            Assert.Equal(dev, world.Store.GetInt("12") == 1);
+            Assert.Equal(dev ? GameInfo.LevelCount : 1, world.Canvas.levels.levels.Count(e => e.btn_level!.ActiveSelf));
+            Assert.Equal(dev, world.Store.GetInt(Util.UnlockKey(GameInfo.LevelCount)) == 1);
         }
     }
 
