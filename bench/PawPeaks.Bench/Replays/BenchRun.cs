@@ -48,8 +48,8 @@ internal static class BenchRun
             Drive(rt, f);
             rt.Frame(FrameTime);
         }
-        if (PawPeaks.Game.Game.gameState.state != GameState.State.InProgress)
-            throw new InvalidOperationException($"the bench run left play: {PawPeaks.Game.Game.gameState.state}");
+        if (PawPeaks.Game.Game.gameState!.state != GameState.State.InProgress)
+            throw new InvalidOperationException($"the bench run left play: {PawPeaks.Game.Game.gameState!.state}");
         rt.Shutdown();
         return rt.GetService<RunRecorder>().LastRun!;
     }

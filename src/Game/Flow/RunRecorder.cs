@@ -253,7 +253,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     // ---- the player and its ghost ----
 
-    private void FindPlayer() => player = runtime.FindWithTag("Player")?.Transform;
+    private void FindPlayer() => player = runtime.FindWithTag(Tags.Player)?.Transform;
 
     private TrackPose Pose()
     {

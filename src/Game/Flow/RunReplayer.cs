@@ -163,7 +163,7 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     private TrackPose Pose()
     {
-        if (player == null || player.Object.IsDestroyed) player = runtime.FindWithTag("Player")?.Transform;
+        if (player == null || player.Object.IsDestroyed) player = runtime.FindWithTag(Tags.Player)?.Transform;
         return TrackPose.Of(player);
     }
 

@@ -14,6 +14,6 @@ public sealed class ButtonJump : Component
     public void Jump()
     {
         presses++;
-        Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>()?.OnButtonJump();
+        Lookup.Player(Runtime)?.OnButtonJump();
     }
 }

@@ -6,9 +6,9 @@ namespace PawPeaks.Game;
 /// <summary>The settings pop-up with the music and sound toggles.</summary>
 public struct Settings
 {
-    public SceneObject Panel;
+    public SceneObject? Panel;
     /// <summary>The ghost switch's label: "On" or "Off".</summary>
-    public Text GhostLabel;
+    public Text? GhostLabel;
 
     public const string On = "On", Off = "Off";
 

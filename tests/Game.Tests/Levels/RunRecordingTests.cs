@@ -22,7 +22,7 @@ public class RunRecordingTests : LevelPlayTest
         runner.Play(0, route.IndexOf("the lava"));
         // On into the lava without the jump.
         JoystickController.inputVector = new Vector3(0f, 0f, 1f);
-        world.RunUntil(() => Game.gameState.state == GameState.State.Failed, 10f, "into the lava");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.Failed, 10f, "into the lava");
         JoystickController.inputVector = Vector3.Zero;
         var failedAt = world.Player.Transform.Position;
         world.Tap("Failed/Card/BtnHome");
@@ -46,7 +46,7 @@ public class RunRecordingTests : LevelPlayTest
         while (!replayer.Finished) replay.Runtime.Frame(replayer.NextFrameTime);
 
         Assert.Null(replayer.Divergence);
-        Assert.Equal(GameState.State.Failed, Game.gameState.state);
+        Assert.Equal(GameState.State.Failed, Game.gameState!.state);
         Assert.Equal(played.Positions, replayed.Positions);
         // The playback kept nothing of its own.
         Assert.Empty(replay.Runtime.Recordings.List());
@@ -123,7 +123,7 @@ public class RunRecordingTests : LevelPlayTest
         world.Host.RunSeconds(6f);
 
         Assert.Empty(world.Runtime.Recordings.List());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class RunRecordingTests : LevelPlayTest
 
         // Switched off in the settings: the next start has no ghost; a reset of progress takes the best time, and the ghost with it.
         world.Canvas.OnBtnGhosts();
-        Assert.Equal(Settings.Off, world.Canvas.settings.GhostLabel.text);
+        Assert.Equal(Settings.Off, world.Canvas.settings.GhostLabel!.text);
         world.Load(1);
         Assert.Null(world.Runtime.FindObjectOfType<GhostDog>());
         world.Canvas.OnBtnGhosts();
@@ -196,7 +196,7 @@ public class RunRecordingTests : LevelPlayTest
         runner.ExpectWon();
         var best = Util.GetBestTime(2);
         Assert.InRange(best, 5_000, 60_000);
-        Assert.Equal($"Time {Util.FormatTime(best)}   New best!", world.Canvas.won.TextTime.text);
+        Assert.Equal($"Time {Util.FormatTime(best)}   New best!", world.Canvas.won.TextTime!.text);
         var bestFile = world.Runtime.Recordings.Read(RunLibrary.BestName(2));
 
         world.Load(2);
@@ -207,7 +207,7 @@ public class RunRecordingTests : LevelPlayTest
         runner.ExpectWon();
         var slower = world.Runtime.GetService<RunRecorder>().RunTimeMs;
         Assert.InRange(slower - best, 1900, 2100);
-        Assert.Equal($"Time {Util.FormatTime(slower)}   Best {Util.FormatTime(best)}", world.Canvas.won.TextTime.text);
+        Assert.Equal($"Time {Util.FormatTime(slower)}   Best {Util.FormatTime(best)}", world.Canvas.won.TextTime!.text);
         Assert.Equal(best, Util.GetBestTime(2));
         Assert.Equal(bestFile, world.Runtime.Recordings.Read(RunLibrary.BestName(2)));
 

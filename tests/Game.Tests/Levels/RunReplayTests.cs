@@ -9,7 +9,7 @@ public class RunReplayTests : LevelPlayTest
     {
         var data = new TheoryData<int, int>();
         foreach (var fps in new[] { 30, 60, 144 })
-            for (var level = 1; level <= 12; level++) data.Add(level, fps);
+            for (var level = 1; level <= GameInfo.LevelCount; level++) data.Add(level, fps);
         return data;
     }
 
@@ -36,7 +36,7 @@ public class RunReplayTests : LevelPlayTest
 
         Assert.Null(replayer.Divergence);
         Assert.Equal(RunOutcome.Won, run.End.Outcome);
-        Assert.Equal(GameState.State.Won, Game.gameState.state);
+        Assert.Equal(GameState.State.Won, Game.gameState!.state);
         Assert.Equal(run.End, replayer.Current());
         Assert.Equal(3, run.End.Stars);
         Assert.Equal(played.Positions.Count, run.StepCount);
