@@ -40,6 +40,26 @@ public class ReplayBench
         return replayer.FramesPlayed;
     }
 
+    [IterationSetup(Target = nameof(LiveMinute))]
+    public void BeginLive()
+    {
+        runtime = BenchRun.Boot(seed: 9);
+        runtime.GetService<RunRecorder>().Enabled = false;
+        runtime.LoadScene(BenchRun.Level);
+    }
+
+    /// <summary>The same minute played live with the recorder off: what the game's own frames cost, for comparison.</summary>
+    [Benchmark]
+    public int LiveMinute()
+    {
+        for (var f = 0; f < run.FrameCount; f++)
+        {
+            BenchRun.Drive(runtime, f);
+            runtime.Frame(BenchRun.FrameTime);
+        }
+        return run.FrameCount;
+    }
+
     [Benchmark]
     public int VerifyMinute() => ReplayVerifier.Play(run).FramesPlayed;
 
