@@ -279,16 +279,18 @@ public sealed partial class PlayerMovement : Component
     }
 
     /// <summary>
-    /// One ray straight down from 0.01 above the feet. A ground block within 0.1 is ground (with grip, or none on
-    /// ice, which also nudges a slow player along the block); anything else under the player changes nothing.
+    /// One ray straight down. A ground block whose top lies at most 0.1 below the sphere's lowest point is ground
+    /// (with grip, or none on ice, which also nudges a slow player along the block); anything else under the player
+    /// changes nothing. The ray starts at the sphere's centre, so ground the sphere has sunk into on a hard landing
+    /// still counts: cast from the feet it would start inside the floor and find nothing.
     /// </summary>
     public void CheckIsGrounded()
     {
         var position = Transform.Position;
         if (position.Y < FallHeight) playerState = PlayerState.failing;
 
-        var origin = new Vector3(position.X, position.Y + RayLift, position.Z);
-        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit))
+        FootSphere(position, out var origin, out var depth);
+        if (!FindGround(origin, depth, out var hit))
         {
             SetNoFriction();
             isGrounded = false;
@@ -298,10 +300,11 @@ public sealed partial class PlayerMovement : Component
 
         var ground = hit.collider.Object;
         var tag = ground.Tag;
-        if (tag != "Block" && tag != "Lava_Block" && tag != "Elevator" && tag != "Ice_Block") return;
+        if (!IsGroundTag(tag)) return;
 
-        distanceToGround = hit.distance;
-        if (hit.distance <= GroundReach + RayTolerance)
+        // From the sphere's lowest point; below zero when the sphere has sunk into the ground.
+        distanceToGround = hit.distance - depth;
+        if (distanceToGround <= GroundReach + RayTolerance)
         {
             isGrounded = true;
             if (tag == "Ice_Block")
@@ -316,6 +319,51 @@ public sealed partial class PlayerMovement : Component
         isGrounded = false;
         SetNoFriction();
         AboveGround();
+    }
+
+    /// <summary>
+    /// The ground check's answer for where the player is now, without its side effects: a press that comes after
+    /// the step that landed the player, but before the next check, is still a jump from the ground.
+    /// </summary>
+    private bool StandsOnGround()
+    {
+        FootSphere(Transform.Position, out var origin, out var depth);
+        return FindGround(origin, depth, out var hit) && IsGroundTag(hit.collider.Object.Tag)
+            && hit.distance - depth <= GroundReach + RayTolerance;
+    }
+
+    private static bool IsGroundTag(string tag) =>
+        tag == "Block" || tag == "Lava_Block" || tag == "Elevator" || tag == "Ice_Block";
+
+    /// <summary>Where the ground ray starts (the sphere's centre) and how far below that the sphere reaches.</summary>
+    private void FootSphere(Vector3 position, out Vector3 origin, out float depth)
+    {
+        if (col == null)
+        {
+            origin = new Vector3(position.X, position.Y + RayLift, position.Z);
+            depth = RayLift;
+            return;
+        }
+        var t = col.Transform;
+        origin = t.TransformPoint(col.center);
+        var scale = t.LossyScale;
+        depth = MathF.Abs(col.radius) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+    }
+
+    /// <summary>
+    /// The nearest hit below the sphere's centre. Trigger volumes the sphere already reaches into are passed by:
+    /// the player stands in them, not on them, as it did when the ray started at its feet.
+    /// </summary>
+    private bool FindGround(Vector3 origin, float depth, out RaycastHit ground)
+    {
+        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY))
+        {
+            if (hit.collider.isTrigger && hit.distance < depth) continue;
+            ground = hit;
+            return true;
+        }
+        ground = default;
+        return false;
     }
 
     /// <summary>In the air: the rising or the falling clip, except while rolling or flying.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace PawPeaks.Game.Tests.Player;
 
-/// <summary>The one ray from 0.01 above the feet: what counts as ground, the grip it gives and the ice's push.</summary>
+/// <summary>The one ray down from the sphere's centre: what counts as ground, the grip it gives and the ice's push.</summary>
 public class GroundCheckTests
 {
     // A trigger volume that is not ground, standing on the floor (its top at height 1).
@@ -11,28 +11,36 @@ public class GroundCheckTests
             "components": { "BoxCollider": { "isTrigger": true } } } ]
         """;
 
-    // Every ground top in the test level is at height 0; the ray starts at the player's height + 0.01.
+    // Every ground top in the test level is at height 0. The reach is counted from the sphere's lowest point;
+    // below zero the sphere has sunk into the ground, as it does for a step or two after a hard landing.
     [Theory]
     [InlineData("Floor", -4f, -3f, 0.05f, true, "friction")]
     [InlineData("Floor", -4f, -3f, 0.1f, true, "friction")]
     [InlineData("Floor", -4f, -3f, 0.1001f, false, "no friction")]
     [InlineData("Floor", -4f, -3f, 0.5f, false, "no friction")]
+    [InlineData("Floor", -4f, -3f, -0.05f, true, "friction")]
+    [InlineData("Floor", -4f, -3f, -0.2f, true, "friction")]
     [InlineData("Lava", 0f, 8f, 0.05f, true, "friction")]
+    [InlineData("Lava", 0f, 8f, -0.14f, true, "friction")]
     [InlineData("Platform", -8f, 0f, 0.05f, true, "friction")]
     [InlineData("Ice", 9f, 0f, 0.05f, true, "no friction")]
-    public void Ground_within_0_1_of_the_ray_start_is_ground_with_its_grip(string ground, float x, float z, float rayHeight, bool grounded, string material)
+    [InlineData("Ice", 9f, 0f, -0.14f, true, "no friction")]
+    public void Ground_within_0_1_below_the_sphere_or_sunk_into_is_ground_with_its_grip(string ground, float x, float z, float gap, bool grounded, string material)
     {
         var w = new PlayerWorld().Settled();
         var player = w.Player;
-        w.Teleport(new Vector3(x, rayHeight - 0.01f, z));
+        var sphere = player.col!;
+        // The height of the origin that puts the sphere's lowest point at the gap above the ground.
+        var y = gap - (sphere.center.Y - sphere.radius);
+        w.Teleport(new Vector3(x, y, z));
         player.isGrounded = !grounded;
 
         player.CheckIsGrounded();
 
         Assert.Equal(grounded, player.isGrounded);
         Assert.Equal(material, player.col!.material!.name);
-        Assert.Equal(rayHeight, player.distanceToGround, 1e-4f);
-        Assert.True(w.Physics.Raycast(new Vector3(x, rayHeight, z), -Vector3.UnitY, out var hit) && hit.collider.Name == ground);
+        Assert.Equal(gap, player.distanceToGround, 1e-4f);
+        Assert.True(w.Physics.Raycast(new Vector3(x, y + sphere.center.Y, z), -Vector3.UnitY, out var hit) && hit.collider.Name == ground);
     }
 
     [Fact]
