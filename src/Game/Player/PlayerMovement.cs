@@ -55,6 +55,8 @@ public sealed partial class PlayerMovement : Component
     private const float RayLift = 0.01f;
     private const float FallHeight = -5f;
     private const float Fade = 0.2f;
+    // Within this of the flight ceiling the player is at it.
+    private const float CeilingReach = 1e-3f;
 
     private static readonly Vector3 NormalGravity = new(0f, -9.81f, 0f);
     private static readonly PhysicMaterial Friction = new("friction", 1f, 1f, PhysicMaterialCombine.Maximum);
@@ -64,6 +66,9 @@ public sealed partial class PlayerMovement : Component
     private string? clipsFor;
     private string idleClip = "", idle2Clip = "", walkClip = "", runClip = "", jumpUpClip = "", fallClip = "",
         rollingClip = "", successClip = "", failureClip = "";
+
+    // The ground under the player at the last check is ice.
+    private bool onIce;
 
     private static bool InPlay => Game.gameState?.state == GameState.State.InProgress;
 
@@ -135,6 +140,13 @@ public sealed partial class PlayerMovement : Component
 
     private void Winning()
     {
+        // A win ends a flight: with gravity off the player would rise or hang in the air and never land to win.
+        if (flyTimer > 0f)
+        {
+            ResetDuck();
+            var v = rb!.velocity;
+            rb.velocity = new Vector3(v.X, MathF.Min(v.Y, 0f), v.Z);
+        }
         if (isGrounded)
         {
             rb!.velocity = Vector3.Zero;
@@ -191,15 +203,20 @@ public sealed partial class PlayerMovement : Component
         {
             anim?.CrossFade(jumpUpClip, Fade);
             Physics.gravity = Vector3.Zero;
-            var p = rb!.position;
-            if (p.Y > playerYpos)
+            var body = rb!;
+            var p = body.position;
+            if (p.Y > playerYpos) body.position = new Vector3(p.X, playerYpos, p.Z);
+            if (p.Y >= playerYpos - CeilingReach)
             {
-                rb.position = new Vector3(p.X, playerYpos, p.Z);
+                // Held at the ceiling: the climb's speed goes, or every step would carry the body up again to be
+                // set back, and it would shake there for the rest of the flight.
+                var v = body.velocity;
+                if (v.Y > 0f) body.velocity = new Vector3(v.X, 0f, v.Z);
                 anim?.CrossFade(fallClip, Fade);
                 var fall = anim?.GetState(fallClip);
                 if (fall != null) fall.speed = 2f;
             }
-            else rb.AddForce(new Vector3(0f, 10f, 0f));
+            else Lift(body, p.Y, dt);
             var ui = game?.UI;
             if (ui != null)
             {
@@ -212,6 +229,16 @@ public sealed partial class PlayerMovement : Component
         rb!.velocity = Vector3.Zero;
         secondJump = true;
         playerState = PlayerState.moving;
+    }
+
+    /// <summary>The flight's lift, a force of 10, but never more than takes the body up to the ceiling in this step.</summary>
+    private void Lift(Rigidbody body, float height, float dt)
+    {
+        var lift = new Vector3(0f, 10f, 0f);
+        var v = body.velocity;
+        var room = (playerYpos - height) / dt;
+        if (v.Y + lift.Y / body.mass * dt <= room) body.AddForce(lift);
+        else body.velocity = new Vector3(v.X, room, v.Z);
     }
 
     // ---- operations ----
@@ -275,6 +302,14 @@ public sealed partial class PlayerMovement : Component
             body.MovePosition(body.position);
             body.MoveRotation(MathX.LookRotation(newDir, Vector3.UnitY));
             if (isGrounded) anim?.CrossFade(idleClip, Fade);
+            // With the joystick at rest the player stays where it stands: what a bump against a block's edge or
+            // face left in the velocity would otherwise slide it on after a landing, off a ledge or back into a gap.
+            // Ice keeps its slide and its push.
+            if (isGrounded && !onIce)
+            {
+                var v = body.velocity;
+                if (v.X != 0f || v.Z != 0f) body.velocity = new Vector3(0f, v.Y, 0f);
+            }
         }
     }
 
@@ -307,7 +342,8 @@ public sealed partial class PlayerMovement : Component
         if (distanceToGround <= GroundReach + RayTolerance)
         {
             isGrounded = true;
-            if (tag == "Ice_Block")
+            onIce = tag == "Ice_Block";
+            if (onIce)
             {
                 SetNoFriction();
                 if (rb!.velocity.Length() < 1f) rb.AddForce(2f * ground.Transform.Forward);
