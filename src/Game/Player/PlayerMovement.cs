@@ -314,35 +314,33 @@ public sealed partial class PlayerMovement : Component
     }
 
     /// <summary>
-    /// One ray straight down. A ground block whose top lies at most 0.1 below the sphere's lowest point is ground
-    /// (with grip, or none on ice, which also nudges a slow player along the block); anything else under the player
-    /// changes nothing. The ray starts at the sphere's centre, so ground the sphere has sunk into on a hard landing
-    /// still counts: cast from the feet it would start inside the floor and find nothing.
+    /// The ground check. A ground block within 0.1 below a point 0.01 above the feet is ground (with grip, or none
+    /// on ice, which also nudges a slow player along the block); anything else under the player changes nothing.
+    /// The ray starts at the sphere's centre, so ground the sphere has sunk into on a hard landing still counts (from
+    /// the feet it would start inside the floor and find nothing), and when it finds no ground in reach, rays under
+    /// the sphere's rim look again, so a player resting on a ledge's edge stands there instead of sliding off.
     /// </summary>
     public void CheckIsGrounded()
     {
         var position = Transform.Position;
         if (position.Y < FallHeight) playerState = PlayerState.failing;
 
-        FootSphere(position, out var origin, out var depth);
-        if (!FindGround(origin, depth, out var hit))
+        var found = FindGround(position, out var hit, out var distance);
+        if (found == Ground.Nothing)
         {
             SetNoFriction();
             isGrounded = false;
             AboveGround();
             return;
         }
+        if (found == Ground.NotGround) return;
 
         var ground = hit.collider.Object;
-        var tag = ground.Tag;
-        if (!IsGroundTag(tag)) return;
-
-        // From the sphere's lowest point; below zero when the sphere has sunk into the ground.
-        distanceToGround = hit.distance - depth;
-        if (distanceToGround <= GroundReach + RayTolerance)
+        distanceToGround = distance;
+        if (distance <= GroundReach + RayTolerance)
         {
             isGrounded = true;
-            onIce = tag == "Ice_Block";
+            onIce = ground.Tag == "Ice_Block";
             if (onIce)
             {
                 SetNoFriction();
@@ -361,46 +359,79 @@ public sealed partial class PlayerMovement : Component
     /// The ground check's answer for where the player is now, without its side effects: a press that comes after
     /// the step that landed the player, but before the next check, is still a jump from the ground.
     /// </summary>
-    private bool StandsOnGround()
+    private bool StandsOnGround() =>
+        FindGround(Transform.Position, out _, out var distance) == Ground.Block && distance <= GroundReach + RayTolerance;
+
+    private enum Ground { Nothing, NotGround, Block }
+
+    /// <summary>
+    /// What lies under the player: nothing, something that is not ground, or a ground block, with its distance
+    /// below the point 0.01 above the feet (below zero when the sphere has sunk into it). The centre's ray decides,
+    /// unless it finds no ground in reach; then a ground block in reach under the rim will do.
+    /// </summary>
+    private Ground FindGround(Vector3 position, out RaycastHit hit, out float distance)
     {
-        FootSphere(Transform.Position, out var origin, out var depth);
-        return FindGround(origin, depth, out var hit) && IsGroundTag(hit.collider.Object.Tag)
-            && hit.distance - depth <= GroundReach + RayTolerance;
+        var rayStart = position.Y + RayLift;
+        var centre = position with { Y = rayStart };
+        var rim = 0f;
+        if (col != null)
+        {
+            var t = col.Transform;
+            centre = t.TransformPoint(col.center);
+            var scale = t.LossyScale;
+            rim = 0.5f * MathF.Abs(col.radius) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        }
+        var lift = centre.Y - rayStart;
+
+        var found = Probe(centre, rayStart, lift, out hit, out distance);
+        if (found == Ground.NotGround || (found == Ground.Block && distance <= GroundReach + RayTolerance)) return found;
+        if (rim > 0f)
+        {
+            foreach (var direction in RimDirections)
+            {
+                if (Probe(centre + direction * rim, rayStart, lift, out var rimHit, out var rimDistance) != Ground.Block) continue;
+                if (rimDistance > GroundReach + RayTolerance) continue;
+                hit = rimHit;
+                distance = rimDistance;
+                return Ground.Block;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// One ray down from <paramref name="origin"/>. Trigger volumes above the feet are passed by: the player stands
+    /// in them, not on them, as it did when the ray started at its feet.
+    /// </summary>
+    private Ground Probe(Vector3 origin, float rayStart, float lift, out RaycastHit ground, out float distance)
+    {
+        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY))
+        {
+            if (hit.collider.isTrigger && hit.point.Y > rayStart) continue;
+            ground = hit;
+            distance = hit.distance - lift;
+            return IsGroundTag(hit.collider.Object.Tag) ? Ground.Block : Ground.NotGround;
+        }
+        ground = default;
+        distance = float.PositiveInfinity;
+        return Ground.Nothing;
+    }
+
+    private static readonly Vector3[] RimDirections = MakeRim(8);
+
+    private static Vector3[] MakeRim(int count)
+    {
+        var directions = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            directions[i] = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        }
+        return directions;
     }
 
     private static bool IsGroundTag(string tag) =>
         tag == "Block" || tag == "Lava_Block" || tag == "Elevator" || tag == "Ice_Block";
-
-    /// <summary>Where the ground ray starts (the sphere's centre) and how far below that the sphere reaches.</summary>
-    private void FootSphere(Vector3 position, out Vector3 origin, out float depth)
-    {
-        if (col == null)
-        {
-            origin = new Vector3(position.X, position.Y + RayLift, position.Z);
-            depth = RayLift;
-            return;
-        }
-        var t = col.Transform;
-        origin = t.TransformPoint(col.center);
-        var scale = t.LossyScale;
-        depth = MathF.Abs(col.radius) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-    }
-
-    /// <summary>
-    /// The nearest hit below the sphere's centre. Trigger volumes the sphere already reaches into are passed by:
-    /// the player stands in them, not on them, as it did when the ray started at its feet.
-    /// </summary>
-    private bool FindGround(Vector3 origin, float depth, out RaycastHit ground)
-    {
-        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY))
-        {
-            if (hit.collider.isTrigger && hit.distance < depth) continue;
-            ground = hit;
-            return true;
-        }
-        ground = default;
-        return false;
-    }
 
     /// <summary>In the air: the rising or the falling clip, except while rolling or flying.</summary>
     public void AboveGround()

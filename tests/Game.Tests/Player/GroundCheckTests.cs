@@ -11,8 +11,8 @@ public class GroundCheckTests
             "components": { "BoxCollider": { "isTrigger": true } } } ]
         """;
 
-    // Every ground top in the test level is at height 0. The reach is counted from the sphere's lowest point;
-    // below zero the sphere has sunk into the ground, as it does for a step or two after a hard landing.
+    // Every ground top in the test level is at height 0; the reach is counted from 0.01 above the feet. Below
+    // zero the sphere has sunk into the ground, as it does for a step or two after a hard landing.
     [Theory]
     [InlineData("Floor", -4f, -3f, 0.05f, true, "friction")]
     [InlineData("Floor", -4f, -3f, 0.1f, true, "friction")]
@@ -25,22 +25,56 @@ public class GroundCheckTests
     [InlineData("Platform", -8f, 0f, 0.05f, true, "friction")]
     [InlineData("Ice", 9f, 0f, 0.05f, true, "no friction")]
     [InlineData("Ice", 9f, 0f, -0.14f, true, "no friction")]
-    public void Ground_within_0_1_below_the_sphere_or_sunk_into_is_ground_with_its_grip(string ground, float x, float z, float gap, bool grounded, string material)
+    public void Ground_within_0_1_of_the_ray_start_or_sunk_into_is_ground_with_its_grip(string ground, float x, float z, float rayHeight, bool grounded, string material)
     {
         var w = new PlayerWorld().Settled();
         var player = w.Player;
-        var sphere = player.col!;
-        // The height of the origin that puts the sphere's lowest point at the gap above the ground.
-        var y = gap - (sphere.center.Y - sphere.radius);
-        w.Teleport(new Vector3(x, y, z));
+        w.Teleport(new Vector3(x, rayHeight - 0.01f, z));
         player.isGrounded = !grounded;
 
         player.CheckIsGrounded();
 
         Assert.Equal(grounded, player.isGrounded);
         Assert.Equal(material, player.col!.material!.name);
-        Assert.Equal(gap, player.distanceToGround, 1e-4f);
-        Assert.True(w.Physics.Raycast(new Vector3(x, y + sphere.center.Y, z), -Vector3.UnitY, out var hit) && hit.collider.Name == ground);
+        Assert.Equal(rayHeight, player.distanceToGround, 1e-4f);
+        var centre = player.col.Transform.TransformPoint(player.col.center);
+        Assert.True(w.Physics.Raycast(centre, -Vector3.UnitY, out var hit) && hit.collider.Name == ground);
+    }
+
+    // A trigger volume as high as the sphere's lower half, lying on the floor.
+    private const string PadOnFloor = """
+        [ { "name": "Pad", "position": [-4, 0.15, -3], "scale": [1, 0.3, 1],
+            "components": { "BoxCollider": { "isTrigger": true } } } ]
+        """;
+
+    // The step's top is at 1 and its west edge at x = 2; the sphere's radius is 0.36.
+    [Theory]
+    [InlineData(2.1f, true)]    // over the step
+    [InlineData(1.9f, true)]    // resting on the edge, the centre just past it
+    [InlineData(1.75f, false)]  // too far past: the rim's rays miss too
+    public void A_player_resting_on_a_ledge_s_edge_stands_on_it(float x, bool grounded)
+    {
+        var w = new PlayerWorld().Settled();
+        w.Teleport(new Vector3(x, 1.02f, 3f));
+        w.Player.isGrounded = !grounded;
+
+        w.Player.CheckIsGrounded();
+
+        Assert.Equal(grounded, w.Player.isGrounded);
+        Assert.Equal(grounded ? "friction" : "no friction", w.Player.col!.material!.name);
+    }
+
+    [Fact]
+    public void A_trigger_volume_the_sphere_reaches_into_is_passed_by_and_the_floor_below_counts()
+    {
+        var w = new PlayerWorld(extras: PadOnFloor).Settled();
+        w.Teleport(new Vector3(-4f, 0.02f, -3f));
+        w.Player.isGrounded = false;
+
+        w.Player.CheckIsGrounded();
+
+        Assert.True(w.Player.isGrounded);
+        Assert.Equal(0.03f, w.Player.distanceToGround, 1e-3f);
     }
 
     [Fact]
