@@ -76,7 +76,7 @@ public sealed partial class PlayerMovement : Component
 
     protected override void Awake()
     {
-        var camera = Runtime.FindWithTag("MainCamera");
+        var camera = Runtime.FindWithTag(Tags.MainCamera);
         game = camera?.GetComponent<Game>();
         cameraMovement = camera?.GetComponent<CameraMovement>();
         if (cameraMovement != null) myDelegate += cameraMovement.GetPlayer;
@@ -154,7 +154,7 @@ public sealed partial class PlayerMovement : Component
             if (NormalizedTime(successClip) >= 0.85f)
             {
                 anim?.CrossFade(idle2Clip, 0.5f);
-                Game.gameState.StartState(GameState.State.Won, 0.25f);
+                Game.gameState?.StartState(GameState.State.Won, 0.25f);
             }
             return;
         }
@@ -170,7 +170,7 @@ public sealed partial class PlayerMovement : Component
         t -= dt;
         if (t <= 0f || flyTimer > 0f)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
             t = 4f;
             return true;
@@ -181,7 +181,7 @@ public sealed partial class PlayerMovement : Component
             anim?.Play(failureClip);
             if (NormalizedTime(failureClip) >= 0.95f)
             {
-                Game.gameState.StartState(GameState.State.Failed);
+                Game.gameState?.StartState(GameState.State.Failed);
                 Pause();
             }
             return false;
@@ -190,7 +190,7 @@ public sealed partial class PlayerMovement : Component
         AboveGround();
         if (Transform.Position.Y < FallHeight)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
         }
         return false;
@@ -340,7 +340,7 @@ public sealed partial class PlayerMovement : Component
         if (distance <= GroundReach + RayTolerance)
         {
             isGrounded = true;
-            onIce = ground.Tag == "Ice_Block";
+            onIce = ground.Tag == Tags.IceBlock;
             if (onIce)
             {
                 SetNoFriction();
@@ -431,7 +431,7 @@ public sealed partial class PlayerMovement : Component
     }
 
     private static bool IsGroundTag(string tag) =>
-        tag == "Block" || tag == "Lava_Block" || tag == "Elevator" || tag == "Ice_Block";
+        tag == Tags.Block || tag == Tags.LavaBlock || tag == Tags.Elevator || tag == Tags.IceBlock;
 
     /// <summary>In the air: the rising or the falling clip, except while rolling or flying.</summary>
     public void AboveGround()

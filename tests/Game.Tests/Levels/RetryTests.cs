@@ -15,7 +15,7 @@ public class RetryTests : LevelPlayTest
         var checkpoint = new Vector3(0f, 0.02f, 22.5f);
         world.Game.checkpoint = checkpoint;
         world.Player.Transform.Position = new Vector3(0f, 0.5f, 33.5f);
-        world.RunUntil(() => world.Canvas.failed.Panel.ActiveInHierarchy, 5f, "the failed panel");
+        world.RunUntil(() => world.Canvas.failed.Panel?.ActiveInHierarchy == true, 5f, "the failed panel");
         world.Host.RunSeconds(0.5f);
         world.Audio.Clear();
         return (world, checkpoint);
@@ -59,7 +59,7 @@ public class RetryTests : LevelPlayTest
 
         Assert.Equal(1, PutBacks(world, checkpoint));
         Assert.Equal(one, world.Sounds());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
     }
 
     [Fact]
