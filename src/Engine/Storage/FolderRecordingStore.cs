@@ -13,12 +13,13 @@ public sealed class FolderRecordingStore : IRecordingStore
     {
         Folder = Path.GetFullPath(folder);
         if (!Directory.Exists(Folder)) return;
-        foreach (var stale in Directory.EnumerateFiles(Folder, "*" + TemporarySuffix))
+        try
         {
-            try { File.Delete(stale); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            foreach (var stale in Directory.EnumerateFiles(Folder, "*" + TemporarySuffix)) File.Delete(stale);
         }
+        // A folder we may not change keeps its leftovers; writing there fails later, where the writer can say so.
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public string Folder { get; }

@@ -32,10 +32,13 @@ public sealed class RunLibrary(IRecordingStore store)
     /// <summary>The level's best run, or null when it has none or the file cannot be read.</summary>
     public RunRecording? Best(int level)
     {
-        var bytes = store.Read(BestName(level));
-        if (bytes == null) return null;
-        try { return RunRecording.Decode(bytes); }
-        catch (RecordFormatException) { return null; }
+        try
+        {
+            var bytes = store.Read(BestName(level));
+            return bytes == null ? null : RunRecording.Decode(bytes);
+        }
+        // A best run that cannot be read is no ghost; the level plays on without one.
+        catch (Exception e) when (e is RecordFormatException or IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>The kept runs, oldest first.</summary>

@@ -127,6 +127,27 @@ public class RunRecordingTests : LevelPlayTest
     }
 
     [Fact]
+    public void A_recordings_folder_that_cannot_be_used_costs_the_recordings_and_the_ghost_never_the_game()
+    {
+        var blocker = Path.GetTempFileName(); // a file where the folder should be
+        try
+        {
+            var world = new LevelWorld(seed: 6);
+            world.Runtime.Recordings = new PawPeaks.Engine.Storage.FolderRecordingStore(blocker);
+            world.Store.SetInt(Util.TimeKey(2), 20_000); // a best time whose run cannot be read
+            world.Load(2);
+            Assert.Null(world.Runtime.FindObjectOfType<GhostDog>());
+            world.Host.RunSeconds(2f);
+            world.Load(2);
+            world.Host.RunSeconds(1f);
+
+            Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
+            Assert.Contains(world.Runtime.Log.Lines, l => l.level == PawPeaks.Engine.Services.LogLevel.Warning && l.text.Contains("could not be kept"));
+        }
+        finally { File.Delete(blocker); }
+    }
+
+    [Fact]
     public void The_best_run_comes_back_as_a_ghost_where_that_run_stood_after_every_step_drawn_between_steps()
     {
         var world = new LevelWorld(frameTime: 1f / 144f, seed: 4);
