@@ -53,9 +53,12 @@ public static class InputFrameCodec
         }
         if (fingers)
         {
-            output.WriteByte((byte)frame.Pointers.Count);
-            foreach (var p in frame.Pointers)
+            // More than 255 fingers at once is no device's; a frame keeps the first 255.
+            var count = Math.Min(frame.Pointers.Count, byte.MaxValue);
+            output.WriteByte((byte)count);
+            for (var i = 0; i < count; i++)
             {
+                var p = frame.Pointers[i];
                 output.WriteInt(p.Id);
                 output.WriteFloat(p.Position.X);
                 output.WriteFloat(p.Position.Y);

@@ -12,7 +12,7 @@ namespace PawPeaks.Game;
 /// game's random source, so the run depends on nothing that came before it. Each frame it notes the frame time,
 /// the engine's input, what a script set between frames (the joystick vector, jump presses), the player's pose
 /// after every physics step and the level's tally; a won run's time becomes the level's best when it beats it.
-/// Writing a frame allocates nothing: the frames go into a buffer sized for a long run.
+/// Writing a frame allocates nothing: the frames go into a buffer that holds minutes of play before it must grow.
 /// </summary>
 public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadListener, IPhysicsPhase, ILatePhase, IShutdownListener
 {
