@@ -225,7 +225,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         {
             Level = level, Seed = seed,
             StartTime = startTime, StartFrame = startFrame, StartAccumulator = startAccumulator,
-            LoadedBeforeFrame = loadedBeforeFrame, EndTime = lastFrameTime,
+            LoadedBeforeFrame = loadedBeforeFrame, DeveloperMode = runtime.DeveloperMode, EndTime = lastFrameTime,
             FixedStep = runtime.Stepper.Step,
             ScreenWidth = startWidth, ScreenHeight = startHeight,
             FrameCount = frameCount, StepCount = stepCount,

@@ -35,6 +35,8 @@ public sealed class RunRecording
     public double StartAccumulator { get; init; }
     /// <summary>The level was loaded before a frame began (a host's first scene), not inside one.</summary>
     public bool LoadedBeforeFrame { get; init; }
+    /// <summary>The developer keys were on: they change what some keys do, so a playback turns them on too.</summary>
+    public bool DeveloperMode { get; init; }
     /// <summary>The clock at the end of the last frame recorded.</summary>
     public double EndTime { get; init; }
     public float FixedStep { get; init; }
@@ -59,6 +61,7 @@ public sealed class RunRecording
         output.WriteInt(StartFrame);
         output.WriteDouble(StartAccumulator);
         output.WriteByte(LoadedBeforeFrame ? (byte)1 : (byte)0);
+        output.WriteByte(DeveloperMode ? (byte)1 : (byte)0);
         output.WriteDouble(EndTime);
         output.WriteFloat(FixedStep);
         output.WriteInt(ScreenWidth);
@@ -101,6 +104,7 @@ public sealed class RunRecording
         var startFrame = input.ReadInt();
         var accumulator = input.ReadDouble();
         var beforeFrame = input.ReadByte() != 0;
+        var developer = input.ReadByte() != 0;
         var endTime = input.ReadDouble();
         var step = input.ReadFloat();
         var width = input.ReadInt();
@@ -122,7 +126,7 @@ public sealed class RunRecording
         {
             GameVersion = version, Level = level, Seed = seed,
             StartTime = startTime, StartFrame = startFrame, StartAccumulator = accumulator, FixedStep = step,
-            LoadedBeforeFrame = beforeFrame, EndTime = endTime,
+            LoadedBeforeFrame = beforeFrame, DeveloperMode = developer, EndTime = endTime,
             ScreenWidth = width, ScreenHeight = height, FrameCount = frames, StepCount = steps,
             End = new RunEnd(state, position, coins, stars, outcome, time),
             FrameData = data,

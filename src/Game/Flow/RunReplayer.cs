@@ -55,6 +55,7 @@ public sealed class RunReplayer : IRuntimeService, IFrameStartPhase, ISceneLoadL
         runtime.Screen.Height = run.ScreenHeight;
         runtime.Stepper.Step = run.FixedStep;
         runtime.Time.FixedDeltaTime = run.FixedStep;
+        runtime.DeveloperMode = run.DeveloperMode;
         if (!run.LoadedBeforeFrame)
         {
             runtime.LoadScene(run.Level);

@@ -110,6 +110,31 @@ public class RunRecordingTests : LevelPlayTest
     }
 
     [Fact]
+    public void A_run_failed_by_a_developer_key_plays_back_with_the_developer_keys_on()
+    {
+        var world = new LevelWorld(seed: 7);
+        world.Runtime.DeveloperMode = true;
+        world.Load(2);
+        world.Host.RunSeconds(1.5f);
+        world.Host.Input.Hold(PawPeaks.Engine.Input.Key.LeftControl);
+        world.Host.Input.Tap(PawPeaks.Engine.Input.Key.F);
+        world.RunUntil(() => Game.gameState!.state == GameState.State.Failed, 5f, "the developer's fail key");
+        world.Host.Input.Release(PawPeaks.Engine.Input.Key.LeftControl);
+        world.Runtime.Shutdown();
+        var run = world.Runtime.GetService<RunRecorder>().LastRun!;
+        Assert.True(run.DeveloperMode);
+
+        var replay = new LevelWorld(seed: 7);
+        Assert.False(replay.Runtime.DeveloperMode);
+        var replayer = replay.Runtime.GetService<RunReplayer>();
+        replayer.Begin(run);
+        while (!replayer.Finished) replay.Runtime.Frame(replayer.NextFrameTime);
+
+        Assert.Null(replayer.Divergence);
+        Assert.Equal(GameState.State.Failed, Game.gameState!.state);
+    }
+
+    [Fact]
     public void A_run_longer_than_a_recording_holds_stops_being_recorded_and_is_not_kept_while_play_goes_on()
     {
         var world = new LevelWorld(seed: 6);
