@@ -262,5 +262,17 @@ public class RunRecordingTests : LevelPlayTest
         Assert.Equal(Util.FormatTime(best), world.Object("Level 2/Button/Time").GetComponent<Text>()!.text);
         Assert.True(world.Object("Level 3/Button").ActiveInHierarchy);
         Assert.Equal("", world.Object("Level 3/Button/Time").GetComponent<Text>()!.text);
+
+        // The settings pop-up's ghost switch, pressed as a player presses it, says what it did.
+        world.Tap("Levels/BtnBack");
+        world.Host.RunSeconds(0.5f);
+        world.Tap("Main/BtnSettings");
+        world.Host.RunSeconds(0.5f);
+        var label = world.Object("Settings/Card/Ghosts/Label").GetComponent<Text>()!;
+        Assert.Equal(Settings.On, label.text);
+        world.Tap("Settings/Card/Ghosts");
+        Assert.Equal((Settings.Off, false), (label.text, GhostDog.ghostsOn));
+        world.Tap("Settings/Card/Ghosts");
+        Assert.Equal((Settings.On, true), (label.text, GhostDog.ghostsOn));
     }
 }
