@@ -38,16 +38,23 @@ public sealed partial class InputState
         pointers.AddRange(frame.Pointers);
     }
 
+    // Two halves of 64 bits: cheaper than shifting a 128-bit value once per key.
     private static UInt128 Pack(bool[] bits)
     {
-        var v = UInt128.Zero;
+        ulong low = 0, high = 0;
         for (var i = 0; i < bits.Length; i++)
-            if (bits[i]) v |= UInt128.One << i;
-        return v;
+        {
+            if (!bits[i]) continue;
+            if (i < 64) low |= 1UL << i;
+            else high |= 1UL << (i - 64);
+        }
+        return new UInt128(high, low);
     }
 
     private static void Unpack(UInt128 v, bool[] bits)
     {
-        for (var i = 0; i < bits.Length; i++) bits[i] = ((v >> i) & UInt128.One) != UInt128.Zero;
+        var low = (ulong)v;
+        var high = (ulong)(v >> 64);
+        for (var i = 0; i < bits.Length; i++) bits[i] = ((i < 64 ? low >> i : high >> (i - 64)) & 1UL) != 0;
     }
 }
