@@ -1,16 +1,18 @@
 using System.Numerics;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Tests.Shared;
 using Raylib_cs;
 
 namespace PawPeaks.Engine.Tests.UI.Window;
 
 /// <summary>
-/// Opens a real raylib window (run under xvfb-run), draws the test panel over a sky and saves a screenshot per
+/// Opens a real raylib window (a virtual display stands in where there is none), draws the test panel over a sky and saves a screenshot per
 /// window size into screenshots/ next to the test binaries, for people to look at. The checks are the ones a
 /// picture can answer on its own: the UI is there, and nothing of it reaches the window's edges.
 /// </summary>
 [Collection("Window")]
+[NeedsDisplay]
 public class UiScreenshotTests(ITestOutputHelper output)
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -21,7 +23,6 @@ public class UiScreenshotTests(ITestOutputHelper output)
     [InlineData(1024, 768)]
     public void The_test_panel_draws_whole_at_every_window_size(int width, int height)
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
 
         var host = new HeadlessHost();
         host.Runtime.Screen.Width = width;
@@ -89,7 +90,6 @@ public class UiScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void Without_a_font_file_texts_draw_with_the_built_in_font_after_one_log_line()
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
         var host = new HeadlessHost();
         host.Runtime.Screen.Width = 640;
         host.Runtime.Screen.Height = 360;
