@@ -36,7 +36,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         var overlay = new UiOverlay(host.Runtime.Log);
         try
         {
-            Assert.NotNull(overlay.DefaultFontPath); // the machine ships DejaVu Sans
+            Assert.NotNull(overlay.DefaultFontPath); // the content ships DejaVu Sans Bold
             Raylib_cs.Image sky = default, shot = default;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (var frame = 0; frame < 3; frame++)
