@@ -107,7 +107,7 @@ internal static partial class VirtualDisplay
             throw new InvalidOperationException($"could not set DISPLAY for the native libraries (errno {Marshal.GetLastPInvokeError()})");
     }
 
-    private static string? OnPath(string name)
+    public static string? OnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
