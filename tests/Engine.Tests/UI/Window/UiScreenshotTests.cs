@@ -1,7 +1,6 @@
 using System.Numerics;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Hosting;
-using PawPeaks.Tests.Shared;
 using Raylib_cs;
 
 namespace PawPeaks.Engine.Tests.UI.Window;
@@ -11,8 +10,7 @@ namespace PawPeaks.Engine.Tests.UI.Window;
 /// window size into screenshots/ next to the test binaries, for people to look at. The checks are the ones a
 /// picture can answer on its own: the UI is there, and nothing of it reaches the window's edges.
 /// </summary>
-[Collection("Window")]
-[NeedsDisplay]
+[Collection(WindowCollection.Name)]
 public class UiScreenshotTests(ITestOutputHelper output)
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "screenshots");
