@@ -1,4 +1,5 @@
 using System.Reflection;
+using PawPeaks.Engine.Storage;
 
 namespace PawPeaks.Game;
 
@@ -6,7 +7,19 @@ namespace PawPeaks.Game;
 public static class GameInfo
 {
     public const string Title = "Paw Peaks";
-    public const int SceneCount = 13;
+
+    /// <summary>The levels, numbered from 1; every count, key range and level list of the game follows it.</summary>
+    public const int LevelCount = 12;
+
+    /// <summary>Scene 0 is the menu, scenes 1 to <see cref="LevelCount"/> the levels.</summary>
+    public const int SceneCount = LevelCount + 1;
+
+    /// <summary>The game's folder in the system's data places, and the variable that points elsewhere.</summary>
+    public const string DataFolder = "PawPeaks";
+    public const string DataDirectoryVariable = "PAWPEAKS_DATA_DIR";
+    public const string LogFileName = "PawPeaks.log";
+
+    public static DataDirectory Data { get; } = new(DataFolder, DataDirectoryVariable, LogFileName);
 
     private static readonly string Informational =
         typeof(GameInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";

@@ -71,7 +71,7 @@ public sealed partial class PlayerMovement : Component
 
     protected override void Awake()
     {
-        var camera = Runtime.FindWithTag("MainCamera");
+        var camera = Runtime.FindWithTag(Tags.MainCamera);
         game = camera?.GetComponent<Game>();
         cameraMovement = camera?.GetComponent<CameraMovement>();
         if (cameraMovement != null) myDelegate += cameraMovement.GetPlayer;
@@ -142,7 +142,7 @@ public sealed partial class PlayerMovement : Component
             if (NormalizedTime(successClip) >= 0.85f)
             {
                 anim?.CrossFade(idle2Clip, 0.5f);
-                Game.gameState.StartState(GameState.State.Won, 0.25f);
+                Game.gameState?.StartState(GameState.State.Won, 0.25f);
             }
             return;
         }
@@ -158,7 +158,7 @@ public sealed partial class PlayerMovement : Component
         t -= dt;
         if (t <= 0f || flyTimer > 0f)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
             t = 4f;
             return true;
@@ -169,7 +169,7 @@ public sealed partial class PlayerMovement : Component
             anim?.Play(failureClip);
             if (NormalizedTime(failureClip) >= 0.95f)
             {
-                Game.gameState.StartState(GameState.State.Failed);
+                Game.gameState?.StartState(GameState.State.Failed);
                 Pause();
             }
             return false;
@@ -178,7 +178,7 @@ public sealed partial class PlayerMovement : Component
         AboveGround();
         if (Transform.Position.Y < FallHeight)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
         }
         return false;
@@ -298,13 +298,13 @@ public sealed partial class PlayerMovement : Component
 
         var ground = hit.collider.Object;
         var tag = ground.Tag;
-        if (tag != "Block" && tag != "Lava_Block" && tag != "Elevator" && tag != "Ice_Block") return;
+        if (tag != Tags.Block && tag != Tags.LavaBlock && tag != Tags.Elevator && tag != Tags.IceBlock) return;
 
         distanceToGround = hit.distance;
         if (hit.distance <= GroundReach + RayTolerance)
         {
             isGrounded = true;
-            if (tag == "Ice_Block")
+            if (tag == Tags.IceBlock)
             {
                 SetNoFriction();
                 if (rb!.velocity.Length() < 1f) rb.AddForce(2f * ground.Transform.Forward);

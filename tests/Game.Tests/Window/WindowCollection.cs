@@ -1,4 +1,3 @@
-using PawPeaks.Tests.Shared;
 
 namespace PawPeaks.Game.Tests.Window;
 

@@ -1,4 +1,3 @@
-using PawPeaks.Tests.Shared;
 using Raylib_cs;
 
 namespace PawPeaks.Game.Tests.Window;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using PawPeaks.Desktop.Icon;
-using PawPeaks.Tests.Shared;
 using Raylib_cs;
 
 namespace PawPeaks.Game.Tests.Window;

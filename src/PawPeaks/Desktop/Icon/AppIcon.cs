@@ -1,4 +1,5 @@
 using PawPeaks.Engine.UI;
+using PawPeaks.Game;
 using Raylib_cs;
 
 namespace PawPeaks.Desktop.Icon;
@@ -17,7 +18,7 @@ internal static class AppIcon
     /// <summary>The sizes written out: the usual icon theme sizes and what .ico and .icns want.</summary>
     public static readonly int[] FileSizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
-    private static readonly Lazy<Sprite> Coin = new(() => StandardSprites.All().First(s => s.Name == SpriteNames.Coin));
+    private static readonly Lazy<Sprite> Coin = new(() => GameSprites.All().First(s => s.Name == GameSprites.Coin));
 
     /// <summary>The icon at <paramref name="size"/>×<paramref name="size"/> pixels: RGBA8, rows top first.</summary>
     public static byte[] Pixels(int size)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using PawPeaks.Desktop;
 
-namespace PawPeaks.Tests.Shared;
+namespace PawPeaks.Game.Tests.Window;
 
 /// <summary>
 /// The display the window tests draw on. With none set (a fresh machine, an SSH session), the first window test

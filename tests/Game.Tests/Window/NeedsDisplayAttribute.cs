@@ -1,7 +1,7 @@
 using System.Reflection;
 using Xunit.v3;
 
-namespace PawPeaks.Tests.Shared;
+namespace PawPeaks.Game.Tests.Window;
 
 /// <summary>
 /// On a window test (or a collection of them): before each test, make sure there is a display, starting a virtual
