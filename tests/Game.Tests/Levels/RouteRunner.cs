@@ -175,8 +175,9 @@ internal sealed class RouteRunner
     }
 
     /// <summary>
-    /// "at NAME x y z": the object (a moving platform, a squashing cube) is at that point, within 0.05. Routes wait
-    /// on a mover this way rather than for a fixed time, so they hold wherever the level's clock stands.
+    /// "at NAME x y z": an object of that name (a moving platform, a squashing cube, a cannon's shot) is at that
+    /// point, within 0.05. Routes wait on a mover this way rather than for a fixed time, so they hold wherever the
+    /// level's clock stands. Shots come and go, so the objects are looked for afresh each frame.
     /// </summary>
     private Func<bool> ObjectAt(string condition)
     {
@@ -185,8 +186,8 @@ internal sealed class RouteRunner
         var n = parts.Length;
         float Num(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
         var point = new Vector3(Num(n - 3), Num(n - 2), Num(n - 1));
-        var mover = world.Object(string.Join(' ', parts[1..(n - 3)]));
-        return () => Vector3.Distance(mover.Transform.Position, point) <= 0.05f;
+        var name = string.Join(' ', parts[1..(n - 3)]);
+        return () => world.Runtime.AllObjects().Any(o => o.Name == name && Vector3.Distance(o.Transform.Position, point) <= 0.05f);
     }
 
     private void SteerTo(RouteStep s)
