@@ -1,5 +1,6 @@
 using PawPeaks.Desktop;
 using PawPeaks.Desktop.Audio;
+using PawPeaks.Desktop.Icon;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
@@ -14,7 +15,25 @@ public static class Program
     public static int Main(string[] args)
     {
         if (WindowProbe.IsProbeRun) return WindowProbe.RunProbe();
-        return HostCommandLine.Run(args, options => options.Replay != null ? PlayBack(options) : DesktopHost.Run(options, CreateSetup(options)));
+        WindowsConsole.AttachToParent();
+        return HostCommandLine.Run(args, options =>
+            options.ExportIcons != null ? ExportIcons(options.ExportIcons)
+            : options.Replay != null ? PlayBack(options)
+            : DesktopHost.Run(options, CreateSetup(options)));
+    }
+
+    private static int ExportIcons(string directory)
+    {
+        try
+        {
+            foreach (var file in AppIcon.Export(directory)) Console.WriteLine(file);
+            return DesktopHost.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{GameInfo.Title}: could not write the icons to {directory}: {e.Message}");
+            return DesktopHost.Failed;
+        }
     }
 
     /// <summary>--replay FILE: the recording in the window at its own size, or checked headless with --verify.</summary>

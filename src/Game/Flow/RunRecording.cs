@@ -26,7 +26,7 @@ public sealed class RunRecording
     // Bits of a frame's cue byte: what the frame has besides its time and input.
     internal const byte CueSteer = 1, CuePresses = 2, CueScreen = 4, CueTally = 8;
 
-    public string GameVersion { get; init; } = GameInfo.Version;
+    public string GameVersion { get; init; } = GameInfo.Build;
     public int Level { get; init; }
     public int Seed { get; init; }
     /// <summary>The clock, the frame count and the physics leftover as the level began to load.</summary>

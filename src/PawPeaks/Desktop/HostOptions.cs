@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>Opens the primitive test scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Write the icon files here and quit, without a window (for packaging).</summary>
+    public string? ExportIcons { get; init; }
+
     /// <summary>A recorded level run to play back instead of playing.</summary>
     public string? Replay { get; init; }
 

@@ -24,9 +24,9 @@ public static class ReplayFile
             problem = $"{path} cannot be played: {e.Message}.";
             return false;
         }
-        if (run.GameVersion != GameInfo.Version)
+        if (run.GameVersion != GameInfo.Build)
         {
-            problem = $"{path} was recorded by version {run.GameVersion}; this is version {GameInfo.Version}, which cannot play it back exactly.";
+            problem = $"{path} was recorded by version {run.GameVersion}; this is version {GameInfo.Build}, which cannot play it back exactly.";
             run = null;
             return false;
         }

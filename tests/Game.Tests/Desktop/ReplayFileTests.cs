@@ -24,13 +24,13 @@ public sealed class ReplayFileTests : IDisposable
         Assert.False(ReplayFile.TryLoad(Write("0.9+0ld"), out var run, out var problem));
         Assert.Null(run);
         Assert.Contains("was recorded by version 0.9+0ld", problem);
-        Assert.Contains(GameInfo.Version, problem);
+        Assert.Contains(GameInfo.Build, problem);
         Assert.DoesNotContain('\n', problem!);
 
         Assert.False(ReplayFile.TryLoad(Path.Combine(folder, "none.pawrun"), out _, out problem));
         Assert.StartsWith("cannot read the recording", problem);
 
-        Assert.True(ReplayFile.TryLoad(Write(GameInfo.Version), out run, out problem), problem);
+        Assert.True(ReplayFile.TryLoad(Write(GameInfo.Build), out run, out problem), problem);
         Assert.Equal(3, run!.Level);
     }
 }

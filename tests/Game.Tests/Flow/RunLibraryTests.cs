@@ -92,7 +92,7 @@ public class RunLibraryTests
         new Random(3).NextBytes(frames);
         return new RunRecording
         {
-            GameVersion = GameInfo.Version, Level = 7, Seed = 12345, StartTime = 12.345678, StartFrame = 700, StartAccumulator = 0.0123,
+            GameVersion = GameInfo.Build, Level = 7, Seed = 12345, StartTime = 12.345678, StartFrame = 700, StartAccumulator = 0.0123,
             FixedStep = 0.02f, ScreenWidth = 1280, ScreenHeight = 720, FrameCount = 10, StepCount = 9,
             End = new RunEnd(GameState.State.Failed, new Vector3(-1.5f, 0.25f, 33f), 7, 2, RunOutcome.Failed, 31_250),
             FrameData = frames,
