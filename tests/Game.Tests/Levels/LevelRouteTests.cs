@@ -28,6 +28,8 @@ public class LevelRouteTests : LevelPlayTest
 
         runner.Play();
         runner.ExpectWon();
+        TestContext.Current.TestOutputHelper?.WriteLine(
+            $"level {level}: {runner.Jumps} jumps, {runner.Rolls} rolls, {route.Steps.Count} steps, won at {world.Now:0.0} s");
 
         var game = world.Game;
         Assert.Equal(route.Coins, game.maxCoinsCount);

@@ -48,6 +48,10 @@ internal sealed class RouteRunner
     /// <summary>Called after every frame the route runs, for tests that watch what the player sees on the way.</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>Jumps pressed on the ground, and the rolls pressed in the air after them.</summary>
+    public int Jumps { get; private set; }
+    public int Rolls { get; private set; }
+
     /// <summary>Frames since the level was loaded.</summary>
     public int Frame => world.Runtime.Time.FrameCount - levelStartFrame;
 
@@ -248,6 +252,7 @@ internal sealed class RouteRunner
         if (!s.Jump) return;
         if (!world.Player.isGrounded) throw Failure("was to jump here but is in the air");
         PressJump();
+        Jumps++;
         if (s.Roll != null) rollAt = world.Now + s.Roll.Value;
     }
 
@@ -289,6 +294,7 @@ internal sealed class RouteRunner
             rollAt = null;
             if (world.Player.isGrounded) throw Failure("was to roll but has landed already");
             PressJump();
+            Rolls++;
         }
         JoystickController.inputVector = push;
         world.Host.Step();
