@@ -73,7 +73,8 @@ internal sealed class RouteStep
     /// on ground), "winning", "won", "failed", "platform x y z" (a moving platform is there), "at NAME x y z"
     /// (an object of that name is at the point, within 0.05), "near NAME x y z" (one passes within 0.3 of it:
     /// moving hazards that cut their corners), "clear NAME x0 z0 x1 z1" (none stands in that rectangle of the plan:
-    /// a cannon's lane is free). Names match every live object so named, a cannon's snowball clones too. With <see cref="To"/>, steer there until it holds or the point is reached.
+    /// a cannon's lane is free). Names match every live object so named, a cannon's snowball clones too.
+    /// Conditions joined by " and " must hold at once. With <see cref="To"/>, steer there until it holds or the point is reached.
     /// </summary>
     public string? Until { get; set; }
 

@@ -136,7 +136,19 @@ internal sealed class RouteRunner
         }
     }
 
-    private Func<bool> Condition(string condition) =>
+    private Func<bool> Condition(string condition)
+    {
+        // "A and B": both at once, such as two platforms meeting.
+        var parts = condition.Split(" and ", StringSplitOptions.TrimEntries);
+        if (parts.Length > 1)
+        {
+            var all = parts.Select(Condition).ToArray();
+            return () => all.All(c => c());
+        }
+        return Single(condition);
+    }
+
+    private Func<bool> Single(string condition) =>
         condition switch
         {
             "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
