@@ -7,8 +7,8 @@ namespace PawPeaks.Game.Tests.LevelPlay;
 
 /// <summary>
 /// Every kind of level object, and every variant of one that plays differently, is placed somewhere in levels 1 to
-/// 12 (the level files and the templates their objects use, such as a cannon's snowball): a kind nobody places is
-/// content the player never meets.
+/// 12 (the level files, the templates their objects name, and the skin's templates that they spawn, such as a
+/// cannon's snowball): a kind nobody places is content the player never meets.
 /// </summary>
 public class LevelKindsTests : LevelPlayTest
 {
@@ -40,6 +40,8 @@ public class LevelKindsTests : LevelPlayTest
         var library = ContentLibrary.For(world.Runtime);
         var placed = new List<SceneObject>();
         for (var level = 1; level <= 12; level++) placed.AddRange(WithUsedTemplates(library.BuildScene(level)));
+        var skin = world.Runtime.Templates.Get("Skin").Build().GetComponent<Skin>()!;
+        placed.AddRange(WithUsedTemplates(TemplatesOf(skin).Select(t => t.Build())));
 
         var missingKinds = Kinds.Where(k => !placed.Any(o => o.Components.Any(c => k.IsInstanceOfType(c)))).Select(k => k.Name);
         var missingVariants = Variants.Where(v => !placed.Any(v.Is)).Select(v => v.What);
@@ -67,6 +69,9 @@ public class LevelKindsTests : LevelPlayTest
         return System.IO.Path.Combine(dir.FullName, "src", "Game", "Objects");
     }
 
+    private static IEnumerable<Template> TemplatesOf(Component c) =>
+        c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.GetValue(c)).OfType<Template>();
+
     private static bool HasTrigger(SceneObject o) => o.GetComponents<Collider>().Any(c => c.isTrigger && c.enabled);
 
     /// <summary>The content listeners of every event field of the object's components.</summary>
@@ -89,8 +94,8 @@ public class LevelKindsTests : LevelPlayTest
             found.Add(o);
             foreach (var child in o.Transform.Children) stack.Push(child.Object);
             foreach (var c in o.Components)
-                foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                    if (f.GetValue(c) is Template t && built.Add(t)) stack.Push(t.Build());
+                foreach (var t in TemplatesOf(c))
+                    if (built.Add(t)) stack.Push(t.Build());
         }
         return found;
     }
