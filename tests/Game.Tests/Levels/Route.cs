@@ -69,7 +69,7 @@ internal sealed class RouteStep
     public float? Wait { get; set; }
     public string? Tap { get; set; }
     /// <summary>
-    /// Stand until this holds: "display" (the in-level display shows), "grounded", "flying", "landed" (moving and
+    /// Stand until this holds: "display" (the in-level display shows), "grounded", "airborne" (off the ground: a pad's launch), "flying" (the duck's), "landed" (moving and
     /// on ground), "winning", "won", "failed", "platform x y z" (a moving platform is there), "at NAME x y z"
     /// (an object of that name is at the point, within 0.05), "near NAME x y z" (one passes within 0.3 of it:
     /// moving hazards that cut their corners), "clear NAME x0 z0 x1 z1" (none stands in that rectangle of the plan:

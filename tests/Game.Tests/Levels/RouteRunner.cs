@@ -153,6 +153,7 @@ internal sealed class RouteRunner
         {
             "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
             "grounded" => () => world.Player.isGrounded,
+            "airborne" => () => !world.Player.isGrounded,
             "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
             "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
