@@ -57,4 +57,21 @@ public class LevelRouteTests : LevelPlayTest
         Assert.EndsWith("fell out of the level", failure.Message);
         Assert.InRange(world.Player.Transform.Position.Z, 31.5f, 34.5f);
     }
+
+    [Fact]
+    public void A_step_that_reaches_its_point_on_a_lower_floor_than_the_one_it_aimed_for_fails_there()
+    {
+        var route = Route.Load(9);
+        var world = new LevelWorld();
+        // No lift: from the first ledge the way on to the second ledge drops to the base under it.
+        world.Arrange = (_, roots) => roots.First(r => r.Name == "Lift").SetActive(false);
+        world.Load(9);
+        var runner = new RouteRunner(world, route);
+        runner.Play(0, route.IndexOf("the lift") + 1);
+
+        var failure = Assert.Throws<RouteFailure>(() => runner.Play(new RouteStep { To = [0f, 28.6f], Land = true, Within = 6 }));
+
+        Assert.EndsWith("below the floor at 8 it was aiming for", failure.Message);
+        Assert.Equal(0f, world.Player.Transform.Position.Y, 0.1f);
+    }
 }

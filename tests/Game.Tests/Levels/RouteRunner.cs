@@ -270,9 +270,9 @@ internal sealed class RouteRunner
     }
 
     /// <summary>
-    /// Reaching a point on the plan is not enough: the player must not end well below the floor there that it could
-    /// have reached, the highest one under the point no higher than it has been on the way. A lift that had left,
-    /// or a ledge missed and the floor below it taken instead, fails the step here and not somewhere later.
+    /// Reaching a point on the plan is not enough: the player must not end well below the floor there, the highest
+    /// solid top under the point (within reach of where the player has been). A lift that had left, or a ledge
+    /// missed and the floor below it taken instead, fails the step here and not somewhere later.
     /// </summary>
     private void CheckFloor(Vector2 target, float peak)
     {
@@ -282,7 +282,8 @@ internal sealed class RouteRunner
             throw Failure($"reached ({Num(target.X)}, {Num(target.Y)}) {Num(top - y)} below the floor at {Num(top)} it was aiming for");
     }
 
-    private const float FloorReach = 0.3f;
+    // How far above the highest the player has been a floor still counts as aimed for: any floor of a level.
+    private const float FloorReach = 40f;
     private const float BelowFloor = 1f;
 
     private float? FloorUnder(Vector2 point, float fromHeight)
