@@ -55,4 +55,24 @@ public class LevelGroundTests : LevelPlayTest
         Assert.True(riding > 200, $"rode the platforms only {riding} frames");
         Assert.Equal(riding, shown);
     }
+
+    [Fact]
+    public void Level_12s_guards_before_the_door_burst_once_the_summits_two_coins_are_in_and_the_bursts_clear_away()
+    {
+        var world = new LevelWorld();
+        world.Load(12);
+        var runner = new RouteRunner(world, Route.Load(12));
+        var coins = runner.Route.IndexOf("the counted coins");
+        runner.Play(0, coins + 1);
+
+        // One coin in: the row still stands.
+        Assert.All(Enumerable.Range(1, 7), i => Assert.True(world.Object($"Guard {i}").ActiveSelf));
+        runner.Play(coins + 1, coins + 3);
+
+        Assert.All(Enumerable.Range(1, 7), i => Assert.False(world.Object($"Guard {i}").ActiveSelf));
+        var bursts = Enumerable.Range(1, 7).Select(i => world.Object($"Burst {i}")).ToList();
+        Assert.All(bursts, b => Assert.True(b.ActiveSelf && !b.IsDestroyed));
+        world.Host.RunSeconds(2.2f);
+        Assert.All(bursts, b => Assert.True(b.IsDestroyed));
+    }
 }
