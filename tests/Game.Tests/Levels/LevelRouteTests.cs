@@ -12,7 +12,7 @@ public class LevelRouteTests : LevelPlayTest
         var runs = new TheoryData<int, int, int, float>();
         foreach (var (fps, seed) in new[] { (60, 1), (30, 7), (144, 5) })
             foreach (var offset in new[] { 0f, 1.3f, 2.9f, 5.7f })
-                for (var level = 1; level <= 12; level++)
+                for (var level = 1; level <= GameInfo.LevelCount; level++)
                     runs.Add(level, fps, seed, offset);
         return runs;
     }
@@ -46,8 +46,9 @@ public class LevelRouteTests : LevelPlayTest
     {
         var route = Route.Load(1);
         var world = new LevelWorld();
-        // The far side of the roll gap moved two blocks on: the roll falls short, past the ditch, out of the level.
-        world.Arrange = (_, roots) => roots.First(r => r.Name == "Landing").Transform.Position += new System.Numerics.Vector3(0f, 0f, 2f);
+        // The far side of the roll gap moved three blocks on: the roll falls short, past the ditch, out of the level.
+        // (Two blocks leave the landing's edge just under the front of the dog, which then stands on it.)
+        world.Arrange = (_, roots) => roots.First(r => r.Name == "Landing").Transform.Position += new System.Numerics.Vector3(0f, 0f, 3f);
         world.Load(1);
         var runner = new RouteRunner(world, route);
 

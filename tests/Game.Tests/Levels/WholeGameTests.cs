@@ -33,7 +33,7 @@ public class WholeGameTests : LevelPlayTest
         Assert.Equal(3, world.Game.stars);
 
         // Continue: back to the level select, which shows level 1's stars and level 2 open.
-        world.RunUntil(() => world.Canvas.won.BtnResume.GetComponent<Button>()!.interactable, 10f, "the tally ends");
+        world.RunUntil(() => world.Canvas.won.BtnResume!.GetComponent<Button>()!.interactable, 10f, "the tally ends");
         world.Tap("Won/Card/BtnResume");
         world.RunUntil(() => world.Runtime.CurrentSceneIndex == 0, 2f, "back in the menu");
         world.Host.RunSeconds(1.05f);
@@ -59,12 +59,12 @@ public class WholeGameTests : LevelPlayTest
 
         // Retry: back at the checkpoint with everything collected so far, and on to the goal.
         second.Play(new RouteStep { Tap = "Failed/Card/BtnRestart" });
-        world.RunUntil(() => Game.gameState.state == GameState.State.InProgress, 2f, "play again");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.InProgress, 2f, "play again");
         second.FailingAllowed = false;
         var at = world.Player.Transform.Position;
         Assert.True(Vector3.Distance(checkpoint, at) < 0.05f, $"the retry put the player at {at}, not at the checkpoint {checkpoint}");
         Assert.Equal(coinsBefore, world.Game.coins);
-        Assert.Equal(coinsBefore.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Canvas.inProgress.text_Coins.text);
+        Assert.Equal(coinsBefore.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Canvas.inProgress.text_Coins!.text);
         Assert.Equal(starsBefore, world.Game.stars);
         Assert.Equal(["InProgress"], world.OpenPanels());
         second.Play("the lava");
@@ -81,7 +81,7 @@ public class WholeGameTests : LevelPlayTest
         var world = new LevelWorld();
         world.Open(0);
         world.Tap("Main/BtnPlay");
-        for (var level = 1; level <= 12; level++)
+        for (var level = 1; level <= GameInfo.LevelCount; level++)
         {
             AssertLevelButton(world, level, unlocked: true, stars: 0);
             world.Tap($"Level {level}/Button");
@@ -89,7 +89,7 @@ public class WholeGameTests : LevelPlayTest
             var runner = new RouteRunner(world, Route.Load(level));
             runner.Play();
             runner.ExpectWon();
-            world.RunUntil(() => world.Canvas.won.BtnResume.GetComponent<Button>()!.interactable, 10f, $"level {level}'s tally ends");
+            world.RunUntil(() => world.Canvas.won.BtnResume!.GetComponent<Button>()!.interactable, 10f, $"level {level}'s tally ends");
             world.Tap("Won/Card/BtnResume");
             world.RunUntil(() => world.Runtime.CurrentSceneIndex == 0, 2f, $"back in the menu after level {level}");
             world.Host.RunSeconds(1.05f);
@@ -97,18 +97,17 @@ public class WholeGameTests : LevelPlayTest
         }
 
         var marks = world.Canvas.levels.levels.OrderBy(l => l.number)
-            .Select(l => $"{l.number}:{new[] { l.star1, l.star2, l.star3 }.Count(m => m.Enabled)}");
-        Assert.Equal(Enumerable.Range(1, 12).Select(n => $"{n}:3"), marks);
-        for (var level = 1; level <= 12; level++) AssertLevelButton(world, level, unlocked: true, stars: 3);
+            .Select(l => $"{l.number}:{new[] { l.star1!, l.star2!, l.star3! }.Count(m => m.Enabled)}");
+        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount).Select(n => $"{n}:3"), marks);
     }
 
     private static void AssertLevelButton(LevelWorld world, int number, bool unlocked, int stars)
     {
         var entry = world.Canvas.levels.levels.Single(l => l.number == number);
-        Assert.Equal(unlocked, entry.btn_level.ActiveInHierarchy);
-        Assert.Equal(!unlocked, entry.btn_level_locked.ActiveInHierarchy);
+        Assert.Equal(unlocked, entry.btn_level!.ActiveInHierarchy);
+        Assert.Equal(!unlocked, entry.btn_level_locked!.ActiveInHierarchy);
         if (!unlocked) return;
-        Image[] marks = [entry.star1, entry.star2, entry.star3];
+        Image[] marks = [entry.star1!, entry.star2!, entry.star3!];
         Assert.Equal(stars, marks.Count(m => m.Enabled));
     }
 
@@ -124,16 +123,16 @@ public class WholeGameTests : LevelPlayTest
         public void Look()
         {
             var ui = world.Canvas;
-            Hint("MainGoal", ui.inProgress.tutorial.MainGoal.ActiveInHierarchy);
-            Hint("Controls", ui.inProgress.tutorial.Controls.ActiveInHierarchy);
-            Hint("PerformDoubleJump", ui.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+            Hint("MainGoal", ui.inProgress.tutorial.MainGoal!.ActiveInHierarchy);
+            Hint("Controls", ui.inProgress.tutorial.Controls!.ActiveInHierarchy);
+            Hint("PerformDoubleJump", ui.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
 
-            var banner = ui.messages.Task;
+            var banner = ui.messages.Task!;
             var now = banner.ActiveInHierarchy ? banner.Transform.GetChild(0).Object.GetComponent<Text>()!.text : null;
             if (now != task) Seen.Add(now != null ? $"task: {now}" : "task hidden");
             task = now;
 
-            var text = ui.messages.Success;
+            var text = ui.messages.Success!;
             if (text.ActiveInHierarchy && !success) Seen.Add(text.GetComponent<Text>()!.text);
             success = text.ActiveInHierarchy;
         }
