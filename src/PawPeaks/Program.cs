@@ -45,7 +45,12 @@ public static class Program
             return ReplayFile.Refused;
         }
         if (options.Verify) return ReplayVerifier.Verify(run!, Console.Out);
-        var sized = options with { Width = Math.Max(HostCommandLine.MinWidth, run!.ScreenWidth), Height = Math.Max(HostCommandLine.MinHeight, run.ScreenHeight) };
+        // The window the run was played in: pointer positions then land where they landed.
+        var sized = options with
+        {
+            Width = Math.Clamp(run!.ScreenWidth, HostCommandLine.MinWidth, HostCommandLine.MaxSide),
+            Height = Math.Clamp(run.ScreenHeight, HostCommandLine.MinHeight, HostCommandLine.MaxSide),
+        };
         var setup = CreateSetup(sized);
         return DesktopHost.Run(sized, new HostSetup
         {
