@@ -102,3 +102,64 @@ public class InputFrameTests
         });
     }
 }
+
+public class InputSnapshotCoverageTests
+{
+    /// <summary>
+    /// Every field of the input state, whatever it holds, comes back through capture and restore: a field added to
+    /// the input state and left out of the snapshot fails here, before a playback quietly reads it differently.
+    /// </summary>
+    [Fact]
+    public void Every_field_of_the_input_state_survives_capture_and_restore()
+    {
+        var fields = typeof(InputState).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        Assert.NotEmpty(fields);
+        var random = new Random(5);
+        for (var round = 0; round < 20; round++)
+        {
+            var live = new InputState();
+            foreach (var f in fields) Fill(f, live, random);
+            var frame = new InputFrame();
+            live.Capture(frame);
+            var played = new InputState();
+            played.Restore(frame);
+            foreach (var f in fields) Assert.True(Same(f.GetValue(live), f.GetValue(played)), $"{f.Name} differs after a playback");
+        }
+    }
+
+    private static void Fill(System.Reflection.FieldInfo f, InputState state, Random random)
+    {
+        var value = f.GetValue(state);
+        switch (value)
+        {
+            case bool[] bits:
+                for (var i = 0; i < bits.Length; i++) bits[i] = random.Next(3) == 0;
+                break;
+            case List<Pointer> pointers:
+                pointers.Clear();
+                for (var i = random.Next(4); i > 0; i--)
+                    pointers.Add(new Pointer(random.Next(10), new Vector2(random.Next(2000), random.Next(1200)), (PointerPhase)random.Next(5)));
+                break;
+            case bool:
+                f.SetValue(state, random.Next(2) == 0);
+                break;
+            case Vector2:
+                f.SetValue(state, new Vector2(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1));
+                break;
+            case Enum e:
+                var values = Enum.GetValues(e.GetType());
+                f.SetValue(state, values.GetValue(random.Next(values.Length)));
+                break;
+            default:
+                Assert.Fail($"the input state's field {f.Name} ({f.FieldType.Name}) is new to this test: teach it, and the snapshot, to carry it");
+                break;
+        }
+    }
+
+    private static bool Same(object? a, object? b) => (a, b) switch
+    {
+        (bool[] x, bool[] y) => x.SequenceEqual(y),
+        (List<Pointer> x, List<Pointer> y) => x.SequenceEqual(y),
+        _ => Equals(a, b),
+    };
+}
