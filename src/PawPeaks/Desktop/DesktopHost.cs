@@ -115,6 +115,7 @@ public sealed partial class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) return false;
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseClickLatch.Install(runtime!.Log);
         Raylib.SetWindowMinSize(HostCommandLine.MinWidth, HostCommandLine.MinHeight);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
