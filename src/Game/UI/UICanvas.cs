@@ -9,7 +9,7 @@ namespace PawPeaks.Game;
 /// <summary>
 /// The user-interface root on the object tagged "UICanvas": every screen of the game is one of its panel records.
 /// It moves between panels, runs the loading screen every scene begins with, zeroes the in-level display and answers
-/// the back key. Split by concern into UICanvas.*.cs.
+/// the back key and the pause key. Split by concern into UICanvas.*.cs.
 /// </summary>
 public sealed partial class UICanvas : Component
 {
@@ -27,6 +27,7 @@ public sealed partial class UICanvas : Component
     public Failed failed;
     public Won won;
     public Messages messages;
+    public Quit quit;
 
     /// <summary>The two faces of the music toggle and of the sound toggle.</summary>
     public Sprite? MusicOn;
@@ -84,14 +85,11 @@ public sealed partial class UICanvas : Component
 
     protected override void Update()
     {
-        // The back key: on the main panel it quits (pop-ups over it included); on level select it goes back.
-        if (Input.GetButtonUp("Cancel"))
-        {
-            if (IsOpen(main.Panel)) Runtime.Application.Quit();
-            if (IsOpen(levels.Panel)) ChangePanel(main.Panel);
-        }
+        if (Input.GetButtonUp("Cancel")) BackKey();
         if (Input.GetKeyDown(Key.P) || Input.GetGamepadButtonDown(GamepadButton.Start)) PauseKey();
-        if (Runtime.DeveloperMode && Input.GetKeyDown(Key.U))
+        // A level left in the background pauses, as the pause button would.
+        if (Input.FocusLost && CanPause()) Pause();
+        if (Util.DeveloperKey(Key.U))
         {
             Util.UnlockAllLevels();
             levels.UpdateLevels();
@@ -100,14 +98,64 @@ public sealed partial class UICanvas : Component
 
     /// <summary>
     /// The desktop's pause key (P, or the gamepad's Start) in a level: the pause button's own operation while
-    /// playing, and the play-on button's while the pause panel is open. In the menu P stays the developer's.
+    /// playing, and the play-on button's while the pause panel is open.
     /// </summary>
     private void PauseKey()
     {
         if (Util.GetLevel() <= 0 || Game.gameState == null) return;
-        var state = Game.gameState.state;
-        if (state == GameState.State.InProgress && IsOpen(inProgress.Panel) && !IsOpen(pause.Panel)) Pause();
-        else if (state == GameState.State.Paused && IsOpen(pause.Panel)) Resume();
+        if (CanPause()) Pause();
+        else if (Game.gameState.state == GameState.State.Paused && IsOpen(pause.Panel)) Resume();
+    }
+
+    /// <summary>Play has started and runs, in view, with nothing over it: the only time a level can be paused.</summary>
+    private bool CanPause() =>
+        Util.GetLevel() > 0 && Game.gameState?.state == GameState.State.InProgress
+        && IsOpen(inProgress.Panel) && !IsOpen(pause.Panel) && TopPopUp(inProgress.tutorial.MainGoal, inProgress.tutorial.Controls) == null;
+
+    /// <summary>
+    /// The back key (Escape, or the gamepad's Back): it closes the top-most pop-up, goes back from level select and,
+    /// on the bare main panel, asks before quitting. In a level it pauses and plays on, closes a tutorial hint like
+    /// its button, and leaves a won or failed level for the menu. It does nothing while a screen loads.
+    /// </summary>
+    private void BackKey()
+    {
+        if (IsOpen(loading.Panel)) return;
+        if (Util.GetLevel() <= 0)
+        {
+            var top = TopPopUp(settings.Panel, reset.Panel, credits.Panel, achivements.Panel, rate.panel, quit.Panel);
+            if (top != null) ClosePanel(top);
+            else if (IsOpen(levels.Panel)) Back();
+            else if (IsOpen(main.Panel)) PopUpPanel(quit.Panel);
+            return;
+        }
+        var hint = TopPopUp(inProgress.tutorial.MainGoal, inProgress.tutorial.Controls);
+        if (hint != null) ClosePanel(hint);
+        else if (IsOpen(pause.Panel) || IsOpen(won.Panel)) Resume();
+        else if (IsOpen(failed.Panel)) Exit();
+        else if (CanPause()) Pause();
+    }
+
+    /// <summary>Of the given panels, the open one drawn on top (the root's later child), or null.</summary>
+    private SceneObject? TopPopUp(params SceneObject?[] panels)
+    {
+        SceneObject? top = null;
+        foreach (var panel in panels)
+            if (IsOpen(panel) && (top == null || DrawOrder(panel!) > DrawOrder(top))) top = panel;
+        return top;
+    }
+
+    private int DrawOrder(SceneObject panel)
+    {
+        var t = panel.Transform;
+        while (t.Parent != null && t.Parent != Transform) t = t.Parent;
+        return t.SiblingIndex;
+    }
+
+    /// <summary>The quit pop-up's yes: the game closes.</summary>
+    public void QuitGame()
+    {
+        PlayButton();
+        Runtime.Application.Quit();
     }
 
     private static bool IsOpen(SceneObject? panel) => panel != null && panel.ActiveInHierarchy;

@@ -70,10 +70,10 @@ public class TutorialTests : LevelPlayTest
         Push(Vector3.Zero);
 
         // Closing the hint starts play; the jump button answers once the controls hint is closed.
-        world.Tap("MainGoal/Close");
+        world.Tap("MainGoal/Card/Close");
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
         Assert.Equal(["InProgress", "Controls"], world.OpenPanels());
-        world.Tap("Controls/Close");
+        world.Tap("Controls/Card/Close");
         Assert.Equal(["InProgress"], world.OpenPanels());
 
         // The tenth coin: the double-jump hint at once, the star task a quarter second later.
@@ -153,8 +153,8 @@ public class TutorialTests : LevelPlayTest
     {
         var world = TutorialLevel();
         world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
-        world.Tap("MainGoal/Close");
-        world.Tap("Controls/Close");
+        world.Tap("MainGoal/Card/Close");
+        world.Tap("Controls/Card/Close");
         var hint = world.Canvas.inProgress.tutorial.PerformDoubleJump;
         var teacher = Teacher(world);
         for (var i = 0; i < 10; i++) teacher.CoinsCounter();

@@ -66,7 +66,7 @@ public class LevelSceneTests
         Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
         world.Audio.Clear();
 
-        world.Tap("MainGoal/Close");
+        world.Tap("MainGoal/Card/Close");
 
         Assert.Equal(["InProgress", "Controls"], world.OpenPanels());
         Assert.Equal(["button", "button"], world.Sounds());
@@ -78,7 +78,7 @@ public class LevelSceneTests
         Assert.NotSame(face, below);
         Assert.NotSame(icon, below);
 
-        world.Tap("Controls/Close");
+        world.Tap("Controls/Card/Close");
         Assert.Equal(["InProgress"], world.OpenPanels());
         Assert.True(face.raycastTarget);
         Assert.True(icon.raycastTarget);
