@@ -124,7 +124,7 @@ public sealed partial class UICanvas : Component
         {
             var top = TopPopUp(settings.Panel, reset.Panel, credits.Panel, achivements.Panel, rate.panel, quit.Panel);
             if (top != null) ClosePanel(top);
-            else if (IsOpen(levels.Panel)) Back();
+            else if (IsOpen(levels.Panel)) ChangePanel(main.Panel);
             else if (IsOpen(main.Panel)) PopUpPanel(quit.Panel);
             return;
         }
