@@ -28,6 +28,7 @@ public class PanelScreenshotTests
         new("reset", false, w => { w.Open(0); w.Canvas.OnBtnSettings(); w.Canvas.PopUpPanel(w.Canvas.reset.Panel); }),
         new("credits", false, w => { w.Open(0); w.Canvas.Credits(); }),
         new("achievements-half", false, w => { Cleared(w, 6); w.Open(0); w.Canvas.OnBtnAchivements(); w.Host.RunSeconds(3.5f); }),
+        new("achievements-award", false, w => { Cleared(w, 12); w.Open(0); w.Canvas.OnBtnAchivements(); w.Host.RunSeconds(0.1f); }),
         new("achievements-medal", false, w => { Cleared(w, 12); w.Open(0); w.Canvas.OnBtnAchivements(); w.Host.RunSeconds(1.5f); }),
         new("rate", false, w => { w.Open(0); w.Canvas.PopUpPanel(w.Canvas.rate.panel); }),
         new("quit", false, w => { w.Open(0); w.BackKey(); }),
