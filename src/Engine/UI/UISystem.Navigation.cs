@@ -60,6 +60,16 @@ public sealed partial class UISystem
         highlightShown = button != null;
     }
 
+    /// <summary>
+    /// Makes <paramref name="button"/> the kept selection without showing it: the first navigation key shows the
+    /// highlight there, as it would on a screen's first button.
+    /// </summary>
+    public void Pick(Button button)
+    {
+        selected = button;
+        covered = null;
+    }
+
     private enum Step { None, Up, Down, Left, Right }
 
     private void ProcessNavigation()

@@ -47,8 +47,12 @@ public sealed partial class UICanvas : Component
     /// <summary>A level start is under way in this scene.</summary>
     public bool isClicked;
 
+    /// <summary>The level scene that ran last (0 before any), where level select puts its pick on the way back.</summary>
+    public static int lastPlayed;
+
     protected override void Start()
     {
+        if (Util.GetLevel() > 0) lastPlayed = Util.GetLevel();
         StartCoroutine(SetPanels());
         SetUIComponents();
     }
@@ -65,6 +69,24 @@ public sealed partial class UICanvas : Component
         loading.Panel?.SetActive(false);
         if (n <= 0) (setLevels ? levels.Panel : main.Panel)?.SetActive(true);
         else inProgress.Panel?.SetActive(true);
+        if (n <= 0 && setLevels) PickLevel();
+    }
+
+    /// <summary>
+    /// Back on level select, the keys' pick waits on the level just opened when the last level played was won (on
+    /// that level itself when it was the last one), else on the level just played.
+    /// </summary>
+    private void PickLevel()
+    {
+        if (levels.levels == null || lastPlayed <= 0) return;
+        var won = Util.Progress.ActualLevelProgress;
+        var number = won == lastPlayed ? Math.Min(won + 1, levels.levels.Length) : lastPlayed;
+        foreach (var entry in levels.levels)
+        {
+            if (entry.number != number || entry.btn_level == null || !entry.btn_level.ActiveInHierarchy) continue;
+            var button = entry.btn_level.GetComponent<Button>();
+            if (button != null) Runtime.GetService<UISystem>().Pick(button);
+        }
     }
 
     private void SetUIComponents()

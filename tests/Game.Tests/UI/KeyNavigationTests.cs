@@ -252,5 +252,10 @@ public class KeyNavigationTests
         w.RunUntil(() => w.Runtime.CurrentSceneIndex == 0, 5f, "the menu");
         w.Host.RunSeconds(1.1f);
         Assert.Contains("Levels", w.OpenPanels());
+        // The pick waits on the level the win opened: the first key shows it there, Enter plays it.
+        Press(w.Host, Key.Enter);
+        Assert.Same(w.Canvas.levels.levels[1].btn_level, ui.Selected?.Object);
+        Press(w.Host, Key.Enter);
+        w.RunUntil(() => w.Runtime.CurrentSceneIndex == 2, 5f, "level 2 loaded");
     }
 }
