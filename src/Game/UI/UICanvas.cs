@@ -130,7 +130,7 @@ public sealed partial class UICanvas : Component
     }
 
     /// <summary>Play has started and runs, in view, with nothing over it: the only time a level can be paused.</summary>
-    private bool CanPause() =>
+    public bool CanPause() =>
         Util.GetLevel() > 0 && Game.gameState?.state == GameState.State.InProgress
         && IsOpen(inProgress.Panel) && !IsOpen(pause.Panel) && TopPopUp(inProgress.tutorial.MainGoal, inProgress.tutorial.Controls) == null;
 

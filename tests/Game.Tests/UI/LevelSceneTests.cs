@@ -143,6 +143,8 @@ public class LevelSceneTests
         world.BackKey();
         Assert.Equal(["InProgress"], world.OpenPanels());
         Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        var button = world.Object("BtnPause").GetComponent<Button>()!;
+        Assert.False(button.IsInteractable(), "the pause button is offered before play");
 
         // Under the goal hint the button is out of reach; closing the hint starts play with the controls hint.
         world.Canvas.inProgress.tutorial.MainGoal.SetActive(true);
@@ -150,6 +152,7 @@ public class LevelSceneTests
         Assert.Equal(["InProgress", "MainGoal"], world.OpenPanels());
         world.Tap("MainGoal/Card/Close");
         world.Tap("Controls/Card/Close");
+        Assert.True(button.IsInteractable());
         world.Tap("BtnPause");
         Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
         Assert.Equal(GameState.State.Paused, Game.gameState.state);
