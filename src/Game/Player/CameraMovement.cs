@@ -30,7 +30,7 @@ public sealed class CameraMovement : Component
         relCameraPos = new Vector3(-1.5f, 4.6f, -3.6f);
         smooth = 5f;
         SetCamera();
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
+        UI = Lookup.Canvas(Runtime);
     }
 
     protected override void FixedUpdate()

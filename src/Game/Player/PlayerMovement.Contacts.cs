@@ -11,23 +11,23 @@ public sealed partial class PlayerMovement
     protected override void OnCollisionEnter(Collision collision)
     {
         var touched = collision.gameObject;
-        if (touched.Tag == "Lava_Block") PlayerFailed();
+        if (touched.Tag == Tags.LavaBlock) PlayerFailed();
         // Riding a platform: as its child the player travels with it.
-        if (touched.Tag == "Elevator") Transform.SetParent((collision.rigidbody?.Object ?? touched).Transform);
+        if (touched.Tag == Tags.Elevator) Transform.SetParent((collision.rigidbody?.Object ?? touched).Transform);
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.gameObject.Tag == "Elevator") Transform.SetParent(null);
+        if (collision.gameObject.Tag == Tags.Elevator) Transform.SetParent(null);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var entered = other.Object;
-        if (entered.Tag == "Eye") PlayerFailed();
-        if (entered.Tag == "SnowBall") PlayerFailed();
+        if (entered.Tag == Tags.Eye) PlayerFailed();
+        if (entered.Tag == Tags.SnowBall) PlayerFailed();
         if (entered.Name == "item_Key") PickUpKey(entered);
-        if (entered.Tag == "Duck") PickUpDuck(entered);
+        if (entered.Tag == Tags.Duck) PickUpDuck(entered);
         if (entered.Name == "Watchtower_Entrance_winGame")
         {
             if (game?.hasKey == true) playerState = PlayerState.winning;

@@ -71,7 +71,7 @@ public sealed partial class PlayerMovement : Component
 
     protected override void Awake()
     {
-        var camera = Runtime.FindWithTag("MainCamera");
+        var camera = Runtime.FindWithTag(Tags.MainCamera);
         game = camera?.GetComponent<Game>();
         cameraMovement = camera?.GetComponent<CameraMovement>();
         if (cameraMovement != null) myDelegate += cameraMovement.GetPlayer;
@@ -141,7 +141,7 @@ public sealed partial class PlayerMovement : Component
             if (NormalizedTime(successClip) >= 0.85f)
             {
                 anim?.CrossFade(idle2Clip, 0.5f);
-                Game.gameState.StartState(GameState.State.Won, 0.25f);
+                Game.gameState?.StartState(GameState.State.Won, 0.25f);
             }
             return;
         }
@@ -157,7 +157,7 @@ public sealed partial class PlayerMovement : Component
         t -= dt;
         if (t <= 0f || flyTimer > 0f)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
             t = 4f;
             return true;
@@ -168,7 +168,7 @@ public sealed partial class PlayerMovement : Component
             anim?.Play(failureClip);
             if (NormalizedTime(failureClip) >= 0.95f)
             {
-                Game.gameState.StartState(GameState.State.Failed);
+                Game.gameState?.StartState(GameState.State.Failed);
                 Pause();
             }
             return false;
@@ -177,7 +177,7 @@ public sealed partial class PlayerMovement : Component
         AboveGround();
         if (Transform.Position.Y < FallHeight)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
         }
         return false;
@@ -297,13 +297,13 @@ public sealed partial class PlayerMovement : Component
 
         var ground = hit.collider.Object;
         var tag = ground.Tag;
-        if (tag != "Block" && tag != "Lava_Block" && tag != "Elevator" && tag != "Ice_Block") return;
+        if (tag != Tags.Block && tag != Tags.LavaBlock && tag != Tags.Elevator && tag != Tags.IceBlock) return;
 
         distanceToGround = hit.distance;
         if (hit.distance <= GroundReach + RayTolerance)
         {
             isGrounded = true;
-            if (tag == "Ice_Block")
+            if (tag == Tags.IceBlock)
             {
                 SetNoFriction();
                 if (rb!.velocity.Length() < 1f) rb.AddForce(2f * ground.Transform.Forward);

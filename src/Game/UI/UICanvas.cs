@@ -50,6 +50,9 @@ public sealed partial class UICanvas : Component
     /// <summary>The level scene that ran last (0 before any), where level select puts its pick on the way back.</summary>
     public static int lastPlayed;
 
+    /// <summary>The level buttons exist from the start, so every later step of this scene finds them.</summary>
+    protected override void Awake() => levels.Build(this);
+
     protected override void Start()
     {
         if (Util.GetLevel() > 0) lastPlayed = Util.GetLevel();
@@ -166,11 +169,14 @@ public sealed partial class UICanvas : Component
         return top;
     }
 
+    /// <summary>The place among the root's children of the child that holds the panel: later ones draw on top.</summary>
     private int DrawOrder(SceneObject panel)
     {
         var t = panel.Transform;
         while (t.Parent != null && t.Parent != Transform) t = t.Parent;
-        return t.SiblingIndex;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i) == t) return i;
+        return -1;
     }
 
     /// <summary>The quit pop-up's yes: the game closes.</summary>

@@ -69,7 +69,7 @@ internal sealed class RouteRunner
     {
         step = null;
         var limit = world.Now + seconds;
-        while (Game.gameState.state != GameState.State.Won)
+        while (Game.gameState!.state != GameState.State.Won)
         {
             if (world.Now > limit) throw Failure($"the level was not won within {seconds} s of the last step (state {Game.gameState.state})");
             Step(Vector3.Zero);
@@ -124,13 +124,13 @@ internal sealed class RouteRunner
     private Func<bool> Condition(string condition) =>
         condition switch
         {
-            "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
+            "display" => () => world.Canvas.inProgress.Panel!.ActiveInHierarchy,
             "grounded" => () => world.Player.isGrounded,
             "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
             "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
-            "won" => () => Game.gameState.state == GameState.State.Won,
-            "failed" => () => Game.gameState.state == GameState.State.Failed,
+            "won" => () => Game.gameState!.state == GameState.State.Won,
+            "failed" => () => Game.gameState!.state == GameState.State.Failed,
             _ when condition.StartsWith("platform ", StringComparison.Ordinal) => PlatformAt(condition),
             _ when condition.StartsWith("near ", StringComparison.Ordinal) => ObjectNear(condition),
             _ when condition.StartsWith("at ", StringComparison.Ordinal) => ObjectAt(condition),
@@ -236,7 +236,7 @@ internal sealed class RouteRunner
         if (FailingAllowed) return;
         var player = world.Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
         if (player == null) throw Failure("there is no player");
-        if (player.playerState == PlayerMovement.PlayerState.failing || Game.gameState.state == GameState.State.Failed)
+        if (player.playerState == PlayerMovement.PlayerState.failing || Game.gameState!.state == GameState.State.Failed)
         {
             var y = player.Transform.Position.Y;
             throw Failure(y < -5f ? "fell out of the level" : "was hit and fails");

@@ -25,8 +25,8 @@ public class TutorialTests : LevelPlayTest
     }
 
     private static Tutorial Teacher(LevelWorld world) => world.Runtime.FindObjectOfType<Tutorial>()!;
-    private static SceneObjectView Task(LevelWorld world) => new(world.Canvas.messages.Task);
-    private static Engine.Scenes.SceneObject Success(LevelWorld world) => world.Canvas.messages.Success;
+    private static SceneObjectView Task(LevelWorld world) => new(world.Canvas.messages.Task!);
+    private static Engine.Scenes.SceneObject Success(LevelWorld world) => world.Canvas.messages.Success!;
     private static string SuccessText(LevelWorld world) => Success(world).GetComponent<Text>()!.text;
 
     /// <summary>The task banner: shown or not, and its text.</summary>
@@ -46,10 +46,10 @@ public class TutorialTests : LevelPlayTest
         var spawn = world.Player.Transform.Position;
 
         // The main-goal hint a second in; the level waits for it, the player standing still.
-        var goalAt = world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
+        var goalAt = world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         Assert.InRange(goalAt - start, 1.0 - 1e-6, 1.0 + world.Host.FrameTime);
         Assert.Equal(["InProgress", "MainGoal"], world.OpenPanels());
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
 
         // A push while the hint is still open counts for the joystick task.
         Push(new Vector3(0f, 0f, 1f));
@@ -71,7 +71,7 @@ public class TutorialTests : LevelPlayTest
 
         // Closing the hint starts play; the jump button answers once the controls hint is closed.
         world.Tap("MainGoal/Card/Close");
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.Equal(["InProgress", "Controls"], world.OpenPanels());
         world.Tap("Controls/Card/Close");
         Assert.Equal(["InProgress"], world.OpenPanels());
@@ -79,11 +79,11 @@ public class TutorialTests : LevelPlayTest
         // The tenth coin: the double-jump hint at once, the star task a quarter second later.
         var teacher = Teacher(world);
         for (var i = 0; i < 9; i++) teacher.CoinsCounter();
-        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
         world.Audio.Events.Clear();
         teacher.CoinsCounter();
         var tenthAt = world.Now;
-        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
         var starTaskAt = world.RunUntil(() => Task(world).Text == "Collect Star", 1f, "star task");
         Assert.InRange(starTaskAt - tenthAt, 0.25 - 1e-6, 0.25 + world.Host.FrameTime);
         Assert.Equal(["popup"], world.Sounds());
@@ -92,11 +92,11 @@ public class TutorialTests : LevelPlayTest
         world.RunUntil(() => world.Player.isGrounded, 1f, "standing");
         world.Player.OnButtonJump();
         world.Host.RunSeconds(0.2f);
-        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
         world.Player.OnButtonJump();
         world.RunUntil(() => world.Player.playerState == PlayerMovement.PlayerState.rolling, 0.2f, "rolling");
         world.Host.Step();
-        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
 
         // The star: the banner goes, AWESOME! a quarter second later.
         teacher.StarCounter();
@@ -152,10 +152,10 @@ public class TutorialTests : LevelPlayTest
     public void The_double_jump_hint_stays_until_a_roll_and_comes_back_only_with_another_coin()
     {
         var world = TutorialLevel();
-        world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
+        world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         world.Tap("MainGoal/Card/Close");
         world.Tap("Controls/Card/Close");
-        var hint = world.Canvas.inProgress.tutorial.PerformDoubleJump;
+        var hint = world.Canvas.inProgress.tutorial.PerformDoubleJump!;
         var teacher = Teacher(world);
         for (var i = 0; i < 10; i++) teacher.CoinsCounter();
         Assert.True(hint.ActiveInHierarchy);
@@ -185,7 +185,7 @@ public class TutorialTests : LevelPlayTest
     {
         var world = TutorialLevel();
         var tutorial = world.Canvas.inProgress.tutorial;
-        world.RunUntil(() => tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
+        world.RunUntil(() => tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         var spawn = world.Player.Transform.Position;
         world.Audio.Events.Clear();
 
@@ -203,7 +203,7 @@ public class TutorialTests : LevelPlayTest
         // Play starts under the controls hint: the dog still does not run behind it.
         world.Host.Input.Clear();
         world.Tap("MainGoal/Card/Close");
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         world.Host.Input.Hold(Engine.Input.Key.W);
         world.Host.RunSeconds(1f);
         Assert.Equal(Vector3.Zero, JoystickController.inputVector);
@@ -224,12 +224,12 @@ public class TutorialTests : LevelPlayTest
     {
         var world = TutorialLevel();
         var tutorial = world.Canvas.inProgress.tutorial;
-        world.RunUntil(() => tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
+        world.RunUntil(() => tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         world.Host.Input.Tap(Engine.Input.Key.Enter); // shows the pick on OK
         world.Host.Step(2);
         world.Host.Input.Tap(Engine.Input.Key.Enter); // presses it
         world.Host.Step(2);
-        Assert.True(tutorial.Controls.ActiveInHierarchy);
+        Assert.True(tutorial.Controls!.ActiveInHierarchy);
         var controls = world.Object("Controls/Card/Body").GetComponent<Text>()!;
         Assert.Contains("W A S D", controls.text);
 
@@ -258,7 +258,7 @@ public class TutorialTests : LevelPlayTest
     {
         var world = TutorialLevel();
         var tutorial = world.Canvas.inProgress.tutorial;
-        world.RunUntil(() => tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
+        world.RunUntil(() => tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         world.Tap("MainGoal/Card/Close");
         world.Tap("Controls/Card/Close");
         var group = world.Object("TouchControls").GetComponent<CanvasGroup>()!;

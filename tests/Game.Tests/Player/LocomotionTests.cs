@@ -104,7 +104,7 @@ public class LocomotionTests
     public void Out_of_play_the_physics_step_changes_nothing()
     {
         var w = new PlayerWorld().Settled();
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         var before = w.Position;
         JoystickController.inputVector = new Vector3(1, 0, 0);
         w.Player.playerState = PlayerMovement.PlayerState.winning;

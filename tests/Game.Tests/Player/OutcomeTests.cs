@@ -38,7 +38,7 @@ public class OutcomeTests
         Assert.InRange(wait, 14, 16);
         Assert.Equal(GameState.State.Won, w.LevelState);
         // One change of panel (its button sound) to the won panel, whose tally has begun.
-        Assert.True(w.Canvas.won.Panel.ActiveSelf);
+        Assert.True(w.Canvas.won.Panel!.ActiveSelf);
         Assert.Equal((1, 1), (w.Shots("button"), w.Shots("level_won")));
         Assert.True(w.Body.isKinematic);
     }
@@ -57,7 +57,7 @@ public class OutcomeTests
         Assert.True(w.Body.isKinematic);
         w.Run(1f);
         Assert.Equal(1, w.Shots("level_failed"));
-        Assert.True(w.Canvas.failed.Panel.ActiveSelf);
+        Assert.True(w.Canvas.failed.Panel!.ActiveSelf);
         Assert.Equal(1, w.Shots("button"));
     }
 
@@ -74,7 +74,7 @@ public class OutcomeTests
         w.Run(1f);
 
         Assert.Equal(1, w.Shots("level_failed"));
-        Assert.True(w.Canvas.failed.Panel.ActiveSelf);
+        Assert.True(w.Canvas.failed.Panel!.ActiveSelf);
         Assert.Equal(1, w.Shots("button"));
         Assert.True(w.Body.isKinematic);
     }

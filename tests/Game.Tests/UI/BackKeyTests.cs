@@ -40,9 +40,9 @@ public class BackKeyTests
         world.Open(scene);
         foreach (var change in changes)
         {
-            if (change == "+Play") Game.gameState.StartState(GameState.State.InProgress);
+            if (change == "+Play") Game.gameState!.StartState(GameState.State.InProgress);
             else if (change == "+Pause") world.Canvas.Pause();
-            else if (change == "+Failed") Game.gameState.StartState(GameState.State.Failed);
+            else if (change == "+Failed") Game.gameState!.StartState(GameState.State.Failed);
             else if (change == "+Won") world.Canvas.ChangePanel(world.Canvas.won.Panel);
             else if (change.StartsWith('-')) world.Object(change[1..]).SetActive(false);
             else world.Object(change).SetActive(true);
@@ -55,7 +55,7 @@ public class BackKeyTests
         if (sceneAfter == scene) Assert.Equal(openAfter, world.OpenPanels());
         world.Host.Step();
         Assert.Equal(sceneAfter, world.Runtime.CurrentSceneIndex);
-        if (stateAfter != "") Assert.Equal(Enum.Parse<GameState.State>(stateAfter), Game.gameState.state);
+        if (stateAfter != "") Assert.Equal(Enum.Parse<GameState.State>(stateAfter), Game.gameState!.state);
     }
 
     [Fact]
@@ -86,10 +86,10 @@ public class BackKeyTests
         world.Open(3);
         world.Host.Input.Hold(GamepadButton.Back);
         world.Host.Step();
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         world.Host.Input.Release(GamepadButton.Back);
         world.Host.Step();
-        Assert.Equal(GameState.State.Paused, Game.gameState.state);
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
     }
 
     [Theory]
@@ -102,6 +102,6 @@ public class BackKeyTests
         world.BackKey();
         Assert.False(world.Host.App.QuitRequested);
         Assert.Equal(["Loading"], world.OpenPanels());
-        if (scene > 0) Assert.NotEqual(GameState.State.Paused, Game.gameState.state);
+        if (scene > 0) Assert.NotEqual(GameState.State.Paused, Game.gameState!.state);
     }
 }

@@ -9,18 +9,18 @@ public class LevelSceneTests
     {
         var world = new PanelWorld();
         world.Open(2);
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         world.Audio.Clear();
 
         world.Tap("BtnPause");
         Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.Paused, Game.gameState.state);
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
         Assert.Equal(["button"], world.Sounds());
 
         world.Audio.Clear();
         world.Tap("Pause/Card/BtnPlayOn");
         Assert.Equal(["InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.Equal(["button", "button"], world.Sounds());
     }
 
@@ -60,17 +60,17 @@ public class LevelSceneTests
         var world = new PanelWorld();
         world.Open(1);
         var ui = world.Canvas;
-        var jump = ui.inProgress.BtnJump;
+        var jump = ui.inProgress.BtnJump!;
         Images(jump, out var face, out var icon);
-        ui.inProgress.tutorial.MainGoal.SetActive(true);
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        ui.inProgress.tutorial.MainGoal!.SetActive(true);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         world.Audio.Clear();
 
         world.Tap("MainGoal/Card/Close");
 
         Assert.Equal(["InProgress", "Controls"], world.OpenPanels());
         Assert.Equal(["button", "button"], world.Sounds());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.False(face.raycastTarget);
         Assert.False(icon.raycastTarget);
         // A touch there now reaches what lies below the button (the joystick's area), never the button itself.
@@ -90,9 +90,9 @@ public class LevelSceneTests
     {
         var world = new PanelWorld();
         world.Open(5);
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
         Assert.Equal(["Failed"], world.OpenPanels());
-        var failedPanel = world.Canvas.failed.Panel;
+        var failedPanel = world.Canvas.failed.Panel!;
         world.Audio.Clear();
 
         world.Tap("Failed/Card/BtnRestart");
@@ -112,15 +112,15 @@ public class LevelSceneTests
         world.Game.maxCoinsCount = 4;
         world.Game.GetCoin();
         world.Game.checkpoint = new System.Numerics.Vector3(3, 1, 0);
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
 
         world.Canvas.Restart();
         world.Host.RunSeconds(0.55f);
 
         Assert.Equal(["InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
-        Assert.Equal("1", world.Canvas.inProgress.text_Coins.text);
-        Assert.Equal(0.25f, world.Canvas.inProgress.slider_coins.value);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
+        Assert.Equal("1", world.Canvas.inProgress.text_Coins!.text);
+        Assert.Equal(0.25f, world.Canvas.inProgress.slider_coins!.value);
     }
 
     private static void Images(Engine.Scenes.SceneObject button, out Image face, out Image icon)
@@ -135,19 +135,19 @@ public class LevelSceneTests
         // Level 1 waits in its starting state until the goal hint closes.
         var world = new PanelWorld();
         world.Open(1);
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         world.Tap("BtnPause");
         world.Canvas.Pause();
         world.Host.Input.Tap(Engine.Input.Key.P);
         world.Host.Step(2);
         world.BackKey();
         Assert.Equal(["InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         var button = world.Object("BtnPause").GetComponent<Button>()!;
         Assert.False(button.IsInteractable(), "the pause button is offered before play");
 
         // Under the goal hint the button is out of reach; closing the hint starts play with the controls hint.
-        world.Canvas.inProgress.tutorial.MainGoal.SetActive(true);
+        world.Canvas.inProgress.tutorial.MainGoal!.SetActive(true);
         world.Tap("BtnPause");
         Assert.Equal(["InProgress", "MainGoal"], world.OpenPanels());
         world.Tap("MainGoal/Card/Close");
@@ -155,7 +155,7 @@ public class LevelSceneTests
         Assert.True(button.IsInteractable());
         world.Tap("BtnPause");
         Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.Paused, Game.gameState.state);
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class LevelSceneTests
         world.Host.Input.Focused = false;
         world.Host.Step();
         Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.Paused, Game.gameState.state);
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
         // Coming back leaves it paused; going away again opens nothing twice.
         world.Host.Input.Focused = true;
         world.Host.Step();
@@ -182,7 +182,7 @@ public class LevelSceneTests
         tutorial.Host.Input.Focused = false;
         tutorial.Host.Step();
         Assert.Equal(["InProgress"], tutorial.OpenPanels());
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         var menu = new PanelWorld();
         menu.Open(0);
         menu.Host.Input.Focused = false;
