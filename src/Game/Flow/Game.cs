@@ -96,7 +96,18 @@ public sealed class Game : Component
             return;
         }
         var player = Runtime.FindWithTag(Tags.Player);
-        if (player != null) player.Transform.Position = checkpoint;
+        if (player != null)
+        {
+            // A retry starts at rest, on no platform: the fall's speed or a flight's climb is not carried back.
+            player.Transform.SetParent(null);
+            player.Transform.Position = checkpoint;
+            var body = player.GetComponent<Engine.Physics.Rigidbody>();
+            if (body != null)
+            {
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+            }
+        }
         GetComponent<CameraMovement>()?.SetCamera();
         var movement = player?.GetComponent<PlayerMovement>();
         if (movement != null)

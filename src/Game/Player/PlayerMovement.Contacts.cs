@@ -49,13 +49,15 @@ public sealed partial class PlayerMovement
     /// <summary>
     /// The jump: from the ground straight up from rest at <see cref="jump"/>; in the air, once, the roll with a
     /// vertical speed of 5 that keeps the horizontal velocity. Ignored out of play, while flying, winning or failing.
+    /// The ground is the last check's, or the ground under the player now: a press in the frame after the step that
+    /// landed it would otherwise be taken for one in the air.
     /// </summary>
     public void OnButtonJump()
     {
         if (!InPlay) return;
         if (playerState is PlayerState.flying or PlayerState.winning or PlayerState.failing) return;
         var body = rb!;
-        if (isGrounded)
+        if (isGrounded || StandsOnGround())
         {
             body.velocity = Vector3.Zero;
             secondJump = true;

@@ -120,6 +120,42 @@ public class OutcomeTests
         Assert.True(w.Body.isKinematic);
     }
 
+    [Theory]
+    [InlineData("a fall")]
+    [InlineData("a hit in flight")]
+    public void A_retry_from_a_checkpoint_starts_at_rest(string after)
+    {
+        var w = new PlayerWorld().Settled();
+        var checkpoint = new Vector3(-4.5f, 0.02f, 1f);
+        w.Game.checkpoint = checkpoint;
+        if (after == "a fall") w.Teleport(new Vector3(20f, 0f, 0f));
+        else
+        {
+            // Into the duck and a second of climbing, then hit.
+            w.Teleport(new Vector3(3f, 0.02f, -3f));
+            w.Run(1f);
+            Assert.True(w.Body.velocity.Y > 5f, "not climbing");
+            w.Player.PlayerFailed();
+        }
+        Assert.True(w.FramesUntil(() => w.LevelState == GameState.State.Failed, 300) > 0);
+
+        w.Game.Respawn();
+
+        Assert.Equal(Vector3.Zero, w.Body.velocity);
+        var highest = w.Position.Y;
+        var fastest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            w.Frame();
+            highest = MathF.Max(highest, w.Position.Y);
+            fastest = MathF.Max(fastest, w.Body.velocity.Length());
+        }
+        Assert.True(fastest < 0.5f, $"moving at up to {fastest} after the retry");
+        Assert.True(highest < checkpoint.Y + 0.05f, $"thrown up to {highest}");
+        Assert.True(Vector3.Distance(checkpoint, w.Position) < 0.05f, $"at {w.Position}, not at the checkpoint");
+        Assert.True(w.Player.isGrounded);
+    }
+
     // The developer keys are Ctrl + the letter, and only with developer aids on; Space alone stays the jump.
     [Theory]
     [InlineData(false, false)]
