@@ -49,6 +49,7 @@ public static class GameWorld
         AudioManager.instance = null;
         Util.Progress.Reset();
         UICanvas.setLevels = false;
+        UICanvas.lastPlayed = 0;
         ButtonJump.presses = 0;
         GhostDog.ghostsOn = true;
     }

@@ -4,7 +4,7 @@ namespace PawPeaks.Engine.Input;
 
 /// <summary>
 /// Everything the input devices gave one frame, as <see cref="InputState"/> holds it: held keys and buttons with
-/// their transitions, the sticks, the mouse and the fingers. A recording keeps one per frame and playback writes it
+/// their transitions, the sticks, the mouse and the fingers, the window's focus and the device used last. A recording keeps one per frame and playback writes it
 /// back, so the frame reads exactly what it read when it was recorded. Reused frame to frame: capturing allocates
 /// nothing once the finger list has grown to its size.
 /// </summary>
@@ -14,6 +14,9 @@ public sealed class InputFrame
     public uint PadHeld, PadDown, PadUp;
     public bool GamepadConnected;
     public bool CancelHeldBefore;
+    public bool Focused = true;
+    public bool FocusLost;
+    public InputDevice LastDevice = InputDevice.Keyboard;
     public Vector2 LeftStick, RightStick, MousePosition;
     public readonly List<Pointer> Pointers = new();
 
@@ -23,6 +26,9 @@ public sealed class InputFrame
         PadHeld = other.PadHeld; PadDown = other.PadDown; PadUp = other.PadUp;
         GamepadConnected = other.GamepadConnected;
         CancelHeldBefore = other.CancelHeldBefore;
+        Focused = other.Focused;
+        FocusLost = other.FocusLost;
+        LastDevice = other.LastDevice;
         LeftStick = other.LeftStick; RightStick = other.RightStick; MousePosition = other.MousePosition;
         Pointers.Clear();
         Pointers.AddRange(other.Pointers);
@@ -33,7 +39,9 @@ public sealed class InputFrame
     {
         KeysHeld = KeysDown = KeysUp = UInt128.Zero;
         PadHeld = PadDown = PadUp = 0;
-        GamepadConnected = CancelHeldBefore = false;
+        GamepadConnected = CancelHeldBefore = FocusLost = false;
+        Focused = true;
+        LastDevice = InputDevice.Keyboard;
         LeftStick = RightStick = MousePosition = Vector2.Zero;
         Pointers.Clear();
     }
@@ -43,6 +51,7 @@ public sealed class InputFrame
         if (KeysHeld != other.KeysHeld || KeysDown != other.KeysDown || KeysUp != other.KeysUp) return false;
         if (PadHeld != other.PadHeld || PadDown != other.PadDown || PadUp != other.PadUp) return false;
         if (GamepadConnected != other.GamepadConnected || CancelHeldBefore != other.CancelHeldBefore) return false;
+        if (Focused != other.Focused || FocusLost != other.FocusLost || LastDevice != other.LastDevice) return false;
         if (LeftStick != other.LeftStick || RightStick != other.RightStick || MousePosition != other.MousePosition) return false;
         if (Pointers.Count != other.Pointers.Count) return false;
         for (var i = 0; i < Pointers.Count; i++)

@@ -13,6 +13,9 @@ public sealed partial class InputState
         frame.PadUp = (uint)Pack(padUp);
         frame.GamepadConnected = GamepadConnected;
         frame.CancelHeldBefore = cancelHeldBefore;
+        frame.Focused = focused;
+        frame.FocusLost = focusLost;
+        frame.LastDevice = LastDevice;
         frame.LeftStick = GamepadLeftStick;
         frame.RightStick = GamepadRightStick;
         frame.MousePosition = MousePosition;
@@ -30,6 +33,9 @@ public sealed partial class InputState
         Unpack(frame.PadDown, padDown);
         Unpack(frame.PadUp, padUp);
         cancelHeldBefore = frame.CancelHeldBefore;
+        focused = frame.Focused;
+        focusLost = frame.FocusLost;
+        LastDevice = frame.LastDevice;
         GamepadConnected = frame.GamepadConnected;
         GamepadLeftStick = frame.LeftStick;
         GamepadRightStick = frame.RightStick;

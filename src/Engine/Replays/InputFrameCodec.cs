@@ -8,7 +8,7 @@ namespace PawPeaks.Engine.Replays;
 /// </summary>
 public static class InputFrameCodec
 {
-    private const byte Keys = 1, Pad = 2, Sticks = 4, Mouse = 8, Fingers = 16, CancelBefore = 32;
+    private const byte Keys = 1, Pad = 2, Sticks = 4, Mouse = 8, Fingers = 16, CancelBefore = 32, Window = 64;
 
     public static void Write(RecordBuffer output, InputFrame frame, InputFrame previous)
     {
@@ -18,12 +18,14 @@ public static class InputFrameCodec
         var sticks = frame.GamepadConnected != previous.GamepadConnected || frame.LeftStick != previous.LeftStick || frame.RightStick != previous.RightStick;
         var mouse = frame.MousePosition != previous.MousePosition;
         var fingers = !SameFingers(frame, previous);
+        var window = frame.Focused != previous.Focused || frame.FocusLost != previous.FocusLost || frame.LastDevice != previous.LastDevice;
         if (keys) flags |= Keys;
         if (pad) flags |= Pad;
         if (sticks) flags |= Sticks;
         if (mouse) flags |= Mouse;
         if (fingers) flags |= Fingers;
         if (frame.CancelHeldBefore) flags |= CancelBefore;
+        if (window) flags |= Window;
         output.WriteByte(flags);
 
         if (keys)
@@ -51,6 +53,11 @@ public static class InputFrameCodec
             output.WriteFloat(frame.MousePosition.X);
             output.WriteFloat(frame.MousePosition.Y);
         }
+        if (window)
+        {
+            output.WriteByte((byte)((frame.Focused ? 1 : 0) | (frame.FocusLost ? 2 : 0)));
+            output.WriteByte((byte)frame.LastDevice);
+        }
         if (fingers)
         {
             // More than 255 fingers at once is no device's; a frame keeps the first 255.
@@ -71,7 +78,7 @@ public static class InputFrameCodec
     public static void Read(ref RecordReader input, InputFrame frame)
     {
         var flags = input.ReadByte();
-        if ((flags & ~(Keys | Pad | Sticks | Mouse | Fingers | CancelBefore)) != 0)
+        if ((flags & ~(Keys | Pad | Sticks | Mouse | Fingers | CancelBefore | Window)) != 0)
             throw new RecordFormatException($"unknown input flags {flags} at byte {input.Position - 1}");
         frame.CancelHeldBefore = (flags & CancelBefore) != 0;
         if ((flags & Keys) != 0)
@@ -93,6 +100,15 @@ public static class InputFrameCodec
             frame.RightStick = new(input.ReadFloat(), input.ReadFloat());
         }
         if ((flags & Mouse) != 0) frame.MousePosition = new(input.ReadFloat(), input.ReadFloat());
+        if ((flags & Window) != 0)
+        {
+            var focus = input.ReadByte();
+            frame.Focused = (focus & 1) != 0;
+            frame.FocusLost = (focus & 2) != 0;
+            var device = input.ReadByte();
+            if (device > (byte)InputDevice.Touch) throw new RecordFormatException($"unknown input device {device} at byte {input.Position - 1}");
+            frame.LastDevice = (InputDevice)device;
+        }
         if ((flags & Fingers) != 0)
         {
             frame.Pointers.Clear();

@@ -29,6 +29,9 @@ public class InputFrameTests
             () => script.FingerMove(0, new Vector2(310.5f, 390)),
             () => { script.Release(Key.Escape); script.FingerUp(0); script.Hold(Key.KeypadEnter); },
             () => { script.Release(Key.W); script.SetRightStick(new Vector2(1, 0)); script.GamepadConnected = false; },
+            () => script.Focused = false,
+            () => { script.Focused = true; script.Tap(Key.P); },
+            () => { },
             () => { },
             () => { },
         };
@@ -49,6 +52,7 @@ public class InputFrameTests
         script.Clear();
         live = new InputState();
         script.GamepadConnected = true;
+        script.Focused = true;
         foreach (var step in steps)
         {
             step();
@@ -70,6 +74,7 @@ public class InputFrameTests
             .Select(b => s.GetGamepadButtonDown(b) || s.GetGamepadButton(b) || s.GetGamepadButtonUp(b) ? $"{b}:{s.GetGamepadButtonDown(b)}{s.GetGamepadButton(b)}{s.GetGamepadButtonUp(b)} " : ""));
         var fingers = string.Join(",", s.Pointers.Select(p => $"{p.Id}@{p.Position}:{p.Phase}"));
         return $"{keys}| {pad}| cancel {s.GetButtonDown("Cancel")}{s.GetButton("Cancel")}{s.GetButtonUp("Cancel")} | " +
+               $"focus {s.Focused} {s.FocusLost} {s.LastDevice} | " +
                $"{s.GamepadConnected} {s.GamepadLeftStick} {s.GamepadRightStick} | {s.MousePosition} | {fingers}";
     }
 

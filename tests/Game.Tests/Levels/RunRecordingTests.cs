@@ -135,6 +135,38 @@ public class RunRecordingTests : LevelPlayTest
     }
 
     [Fact]
+    public void A_run_paused_by_the_window_losing_its_focus_plays_back_paused_at_the_same_frame()
+    {
+        var world = new LevelWorld(seed: 9);
+        world.Load(2);
+        world.Host.RunSeconds(1.5f);
+        world.Host.Input.Hold(PawPeaks.Engine.Input.Key.W);
+        world.Host.RunSeconds(0.5f);
+        world.Host.Input.Focused = false;
+        world.Host.RunSeconds(0.5f);
+        var pausedFrame = world.Runtime.Time.FrameCount;
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
+        world.Host.Input.Focused = true;
+        world.Host.RunSeconds(0.5f);
+        world.Runtime.Shutdown();
+        var run = world.Runtime.GetService<RunRecorder>().LastRun!;
+
+        var replay = new LevelWorld(seed: 9);
+        var replayer = replay.Runtime.GetService<RunReplayer>();
+        replayer.Begin(run);
+        var pausedInReplay = false;
+        while (!replayer.Finished)
+        {
+            replay.Runtime.Frame(replayer.NextFrameTime);
+            if (replay.Runtime.Time.FrameCount == pausedFrame) pausedInReplay = Game.gameState!.state == GameState.State.Paused;
+        }
+
+        Assert.Null(replayer.Divergence);
+        Assert.True(pausedInReplay, "the playback was not paused where the run was");
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
+    }
+
+    [Fact]
     public void A_run_longer_than_a_recording_holds_stops_being_recorded_and_is_not_kept_while_play_goes_on()
     {
         var world = new LevelWorld(seed: 6);
@@ -190,8 +222,14 @@ public class RunRecordingTests : LevelPlayTest
         world.Load(1);
         var ghost = world.Runtime.FindObjectOfType<GhostDog>();
         Assert.NotNull(ghost);
+        // Until the tutorial's first hint is closed the level is not in play, and the ghost waits at its start.
+        world.Host.RunSeconds(2f);
+        Assert.Equal(0, ghost.Step);
+        new RouteRunner(world, Route.Load(1)).Play(0, 2);
         Assert.Null(ghost.Object.GetComponent<PawPeaks.Engine.Physics.Collider>());
         var smooth = ghost.Object.GetComponent<StepInterpolation>()!;
+        var places = new GhostSteps(ghost);
+        world.Runtime.AddService(places);
         var between = 0;
         int? pausedAt = null;
         for (var frame = 0; frame < 900; frame++)
@@ -212,10 +250,12 @@ public class RunRecordingTests : LevelPlayTest
             if (k == 0) continue;
             Assert.Equal(track[k - 1].Position, ghost.Transform.Position);
             var alpha = world.Runtime.Time.InterpolationAlpha;
-            if (k < 2 || !smooth.TryGetRenderPose(alpha, out var drawn, out _)) continue;
-            var expected = Vector3.Lerp(track[k - 2].Position, track[k - 1].Position, alpha);
+            if (places.Seen.Count < 2 || !smooth.TryGetRenderPose(alpha, out var drawn, out _)) continue;
+            // Drawn between where it stood after the last two physics steps, as a body is.
+            var (last, before) = (places.Seen[^1], places.Seen[^2]);
+            var expected = Vector3.Lerp(before, last, alpha);
             Assert.True(Vector3.Distance(expected, drawn) < 1e-4f, $"drawn at {drawn}, expected {expected}");
-            if (alpha is > 0.1f and < 0.9f && track[k - 2].Position != track[k - 1].Position) between++;
+            if (alpha is > 0.1f and < 0.9f && before != last) between++;
         }
         Assert.True(between > 50, $"only {between} frames drawn between two different steps");
 
@@ -274,5 +314,14 @@ public class RunRecordingTests : LevelPlayTest
         Assert.Equal((Settings.Off, false), (label.text, GhostDog.ghostsOn));
         world.Tap("Settings/Card/Ghosts");
         Assert.Equal((Settings.On, true), (label.text, GhostDog.ghostsOn));
+    }
+
+    /// <summary>Where the ghost stood after every physics step.</summary>
+    private sealed class GhostSteps(GhostDog ghost) : PawPeaks.Engine.Hosting.IRuntimeService, PawPeaks.Engine.Hosting.IPhysicsPhase
+    {
+        public List<Vector3> Seen { get; } = new();
+        public int PhysicsOrder => int.MaxValue;
+        public void Attach(PawPeaks.Engine.Hosting.Runtime runtime) { }
+        public void PhysicsStep(float fixedDelta) => Seen.Add(ghost.Transform.Position);
     }
 }
