@@ -43,6 +43,12 @@ public sealed partial class RenderWorld
         f.FogColor = lighting.ResolveFogColor(camera.backgroundColor);
         var frustum = Frustum.FromViewProjection(viewProjection);
 
+        // Pixels on screen per world unit of size at one unit of distance, for picking a mesh's detail.
+        var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
+        // Past the fog's end a fully dense fog leaves only its own colour, which the background already is.
+        var fogHides = lighting.FogDensity >= 1f && lighting.FogEnd > lighting.FogStart;
+        var fogEnd = lighting.FogEnd;
+
         var transparent = 0;
         for (var i = 0; i < rendererCount; i++)
         {
@@ -50,11 +56,15 @@ public sealed partial class RenderWorld
             var mesh = r.mesh;
             if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !r.Object.ActiveInHierarchy) continue;
             var world = RenderMatrix(r.Transform, alpha);
-            if (Culling && !frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * MaxScale(world)))
+            var centre = Vector3.Transform(mesh.BoundsCenter, world);
+            var radius = mesh.BoundsRadius * MaxScale(world);
+            var distance = Vector3.Distance(centre, camPosition);
+            if (Culling && (!frustum.Intersects(centre, radius) || (fogHides && !r.ignoreFog && distance - radius > fogEnd)))
             {
                 f.CulledCount++;
                 continue;
             }
+            if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);
             var flags = (r.unlit ? DrawFlags.Unlit : 0) | (r.doubleSided ? DrawFlags.DoubleSided : 0) | (r.ignoreFog ? DrawFlags.NoFog : 0);
             if (r.color.W < 1f) AddTransparent(ref transparent, mesh, world, r.color, flags, camPosition);
             else AddOpaque(mesh, world, r.color, flags);
