@@ -54,7 +54,13 @@ public sealed partial class RenderWorld
         {
             var r = renderers[i];
             var mesh = r.mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !r.Object.ActiveInHierarchy) continue;
+            if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !r.Object.ActiveInHierarchy)
+            {
+                if (r.batch != null) Unbatch(r);
+                continue;
+            }
+            var flags = (r.unlit ? DrawFlags.Unlit : 0) | (r.doubleSided ? DrawFlags.DoubleSided : 0) | (r.ignoreFog ? DrawFlags.NoFog : 0);
+            if (DrawnByBatch(r, mesh, flags)) continue;
             var world = RenderMatrix(r.Transform, alpha);
             var centre = Vector3.Transform(mesh.BoundsCenter, world);
             var radius = mesh.BoundsRadius * MaxScale(world);
@@ -65,10 +71,11 @@ public sealed partial class RenderWorld
                 continue;
             }
             if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);
-            var flags = (r.unlit ? DrawFlags.Unlit : 0) | (r.doubleSided ? DrawFlags.DoubleSided : 0) | (r.ignoreFog ? DrawFlags.NoFog : 0);
             if (r.color.W < 1f) AddTransparent(ref transparent, mesh, world, r.color, flags, camPosition);
-            else AddOpaque(mesh, world, r.color, flags);
+            else AddOpaque(mesh, world, r.color, flags, distance);
         }
+
+        AddBatches(frustum, camPosition, fogHides, fogEnd);
 
         var gem = ParticleMesh;
         for (var b = 0; b < burstCount; b++)
@@ -86,9 +93,12 @@ public sealed partial class RenderWorld
                 if (Culling && !frustum.Intersects(p.Position, size)) { f.CulledCount++; continue; }
                 var world = RenderMath.Trs(p.Position, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle), new Vector3(size));
                 if (color.W < 1f) AddTransparent(ref transparent, mesh, world, color, flags, camPosition);
-                else AddOpaque(mesh, world, color, flags);
+                else AddOpaque(mesh, world, color, flags, Vector3.Distance(p.Position, camPosition));
             }
         }
+
+        // Near to far: a software rasterizer tests the depth before shading, so what is hidden costs little.
+        if (f.OpaqueCount > 1) Array.Sort(f.opaqueKeys, f.items, 0, f.OpaqueCount);
 
         // See-through things go last, the farthest first, so each blends over what lies behind it.
         if (transparent > 0)
@@ -101,10 +111,12 @@ public sealed partial class RenderWorld
         return f;
     }
 
-    private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags)
+    private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags, float distance)
     {
         var f = frame;
         Grow(ref f.items, f.OpaqueCount + 1);
+        Grow(ref f.opaqueKeys, f.OpaqueCount + 1);
+        f.opaqueKeys[f.OpaqueCount] = distance;
         ref var item = ref f.items[f.OpaqueCount++];
         item.Mesh = mesh;
         item.World = world;

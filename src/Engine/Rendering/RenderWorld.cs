@@ -99,7 +99,10 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
         switch (member)
         {
             case Camera c: Remove(cameras, ref cameraCount, c); break;
-            case MeshRenderer r: RemoveUnordered(renderers, ref rendererCount, r); break;
+            case MeshRenderer r:
+                if (r.batch != null) Unbatch(r);
+                RemoveUnordered(renderers, ref rendererCount, r);
+                break;
             case Lighting l: Remove(lights, ref lightCount, l); break;
             case ParticleBurst b: Remove(bursts, ref burstCount, b); break;
             case StepInterpolation s: Remove(smoothed, ref smoothedCount, s); break;

@@ -3,11 +3,12 @@ namespace PawPeaks.Desktop;
 /// <summary>
 /// How many samples a pixel gets. A software renderer pays for multisampling on the CPU (the 4x resolve at
 /// every swap costs more than the whole scene), so there the game starts without it; a real GPU gets 4x.
-/// <c>--msaa</c> overrides either.
+/// <c>--msaa</c> overrides either. Raylib's window offers multisampling at 4 samples or none, so those are the
+/// choices.
 /// </summary>
 public sealed record AntiAliasing(int Samples, string Reason)
 {
-    public static readonly int[] Allowed = [0, 2, 4, 8];
+    public static readonly int[] Allowed = [0, 4];
     public const int OnGpu = 4;
 
     // Names that software OpenGL implementations put in their renderer string.
@@ -29,6 +30,6 @@ public sealed record AntiAliasing(int Samples, string Reason)
 
     /// <summary>The one log line: what was chosen and why.</summary>
     public string Describe() => Samples == 0
-        ? $"Anti-aliasing: off ({Reason}; --msaa 2, 4 or 8 turns it on)."
+        ? $"Anti-aliasing: off ({Reason}; --msaa 4 turns it on)."
         : $"Anti-aliasing: MSAA {Samples}x ({Reason}; --msaa 0 turns it off).";
 }

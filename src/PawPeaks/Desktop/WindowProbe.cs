@@ -32,7 +32,7 @@ internal sealed class WindowProbe : IDisposable
 
     public static ConfigFlags WindowFlags => ConfigFlags.ResizableWindow;
 
-    /// <summary>The flags of a window with this many samples (raylib's window offers 4 or none).</summary>
+    /// <summary>The flags of a window with this many samples per pixel (0 or 4).</summary>
     public static ConfigFlags FlagsFor(int samples) => WindowFlags | (samples == 4 ? ConfigFlags.Msaa4xHint : 0);
 
     /// <summary>The probe process: open a hidden window, print its renderer, close it; the exit code says how it went.</summary>

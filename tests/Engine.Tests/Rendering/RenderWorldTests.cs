@@ -195,6 +195,52 @@ public class RenderWorldTests
         }
     }
 
+    public enum Change { Moved, Recoloured, SwitchedOff, NewMesh, MadeSeeThrough, ParentMoved }
+
+    [Theory]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.Recoloured)]
+    [InlineData(Change.SwitchedOff)]
+    [InlineData(Change.NewMesh)]
+    [InlineData(Change.MadeSeeThrough)]
+    [InlineData(Change.ParentMoved)]
+    public void A_batched_renderer_that_changes_leaves_its_batch_and_is_drawn_as_it_now_is(Change change)
+    {
+        var f = new RenderFixture();
+        f.World.Batching = true;
+        var parent = f.Runtime.CreateObject("parent");
+        var blocks = Enumerable.Range(0, 5).Select(i => f.Add($"b{i}", new Vector3(i, 0, 10), mesh: "roundedBox")).ToList();
+        var child = f.Add("child", new Vector3(0, 2, 10), mesh: "roundedBox", parent: parent.Transform);
+        for (var i = 0; i < 40; i++) f.Frame();
+        var merged = f.Frame();
+        Assert.Equal(6, f.World.BatchedRendererCount);
+        Assert.Equal(1, merged.Count);
+        Assert.Equal(6 * blocks[0].mesh!.ForScreenRadius(60f).TriangleCount, merged[0].Mesh.TriangleCount);
+
+        var changed = change == Change.ParentMoved ? child : blocks[2];
+        switch (change)
+        {
+            case Change.Moved: changed.Transform.Position += new Vector3(0, 1, 0); break;
+            case Change.Recoloured: changed.color = new Vector4(1, 0, 0, 1); break;
+            case Change.SwitchedOff: changed.Enabled = false; break;
+            case Change.NewMesh: changed.mesh = StandardMeshes.Create("sphere"); break;
+            case Change.MadeSeeThrough: changed.color = new Vector4(1, 1, 1, 0.5f); break;
+            case Change.ParentMoved: parent.Transform.Position += new Vector3(0, 0, 1); break;
+        }
+        var frame = f.Frame();
+
+        Assert.Equal(5, f.World.BatchedRendererCount);
+        Assert.Equal(5 * blocks[0].mesh!.ForScreenRadius(60f).TriangleCount, frame.Items.ToArray().Single(i => i.Mesh.Name.StartsWith("batch")).Mesh.TriangleCount);
+        var alone = frame.Items.ToArray().Where(i => !i.Mesh.Name.StartsWith("batch")).ToList();
+        if (change == Change.SwitchedOff) Assert.Empty(alone);
+        else
+        {
+            var item = Assert.Single(alone);
+            Assert.Equal(changed.color, item.Color);
+            Assert.Equal(changed.Transform.Position, item.World.Translation);
+        }
+    }
+
     [Fact]
     public void Flags_and_colours_reach_the_draw_list()
     {

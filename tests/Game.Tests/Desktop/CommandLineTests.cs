@@ -29,12 +29,12 @@ public class CommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (code, o, _, _) = Run("--level", "7", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/pp data",
-            "--mute", "--dev", "--screenshot", "out/shot.png", "--frames", "90", "--seconds", "2.5", "--seed", "-42", "--msaa", "8");
+            "--mute", "--dev", "--screenshot", "out/shot.png", "--frames", "90", "--seconds", "2.5", "--seed", "-42", "--msaa", "4");
         Assert.Equal(0, code);
         Assert.Equal(new HostOptions
         {
             Level = 7, Fullscreen = true, Width = 1600, Height = 900, DataDir = "/tmp/pp data", Mute = true, Dev = true,
-            Screenshot = "out/shot.png", Frames = 90, Seconds = 2.5, Seed = -42, Msaa = 8,
+            Screenshot = "out/shot.png", Frames = 90, Seconds = 2.5, Seed = -42, Msaa = 4,
         }, o);
         Assert.Equal(90, o!.FrameLimit);
         Assert.True(Run("--showcase").options!.Showcase);
@@ -65,8 +65,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--showcase", "--level", "2" }, "--showcase")]
     [InlineData(new[] { "--colour", "blue" }, "--colour")]
-    [InlineData(new[] { "--msaa", "3" }, "--msaa")]
-    [InlineData(new[] { "--msaa", "16" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "8" }, "--msaa")]
     [InlineData(new[] { "--msaa", "-4" }, "--msaa")]
     [InlineData(new[] { "--msaa", "on" }, "--msaa")]
     public void A_bad_option_is_one_line_and_exit_code_2_and_nothing_runs(string[] args, string named)

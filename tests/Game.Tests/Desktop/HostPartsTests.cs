@@ -105,8 +105,7 @@ public class HostPartsTests
     [InlineData(null, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 4)]
     [InlineData(null, "Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 4)]
     [InlineData(null, null, 4)]
-    [InlineData(8, "llvmpipe (LLVM 15.0.6, 256 bits)", 8)]
-    [InlineData(2, "llvmpipe (LLVM 15.0.6, 256 bits)", 2)]
+    [InlineData(4, "llvmpipe (LLVM 15.0.6, 256 bits)", 4)]
     [InlineData(0, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 0)]
     public void Anti_aliasing_is_off_on_a_software_renderer_4x_on_a_gpu_and_msaa_overrides(int? asked, string? renderer, int samples)
     {
