@@ -8,7 +8,8 @@ if (args.Length != 5)
     return 2;
 }
 
-var store = SqliteStore.Open(DataDirectory.StorePath(DataDirectory.Resolve(args[0])), Console.Error.WriteLine);
+var places = new DataDirectory("StoreProbe", "STORE_PROBE_DATA_DIR", "store-probe.log");
+var store = SqliteStore.Open(DataDirectory.StorePath(places.Resolve(args[0])), Console.Error.WriteLine);
 if (!store.IsPersistent)
 {
     Console.Error.WriteLine("store is not persistent");

@@ -5,5 +5,5 @@ namespace PawPeaks.Game;
 /// <summary>The rating prompt.</summary>
 public struct Rate
 {
-    public SceneObject panel;
+    public SceneObject? panel;
 }

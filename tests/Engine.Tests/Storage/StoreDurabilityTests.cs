@@ -44,7 +44,7 @@ public sealed class StoreDurabilityTests : IDisposable
         start.ArgumentList.Add(FindProbe());
         // No option given: the probe finds the directory through the environment variable.
         foreach (var arg in new[] { "", "stars7", "3", "level7", "clear ✓" }) start.ArgumentList.Add(arg);
-        start.Environment[DataDirectory.EnvironmentVariable] = dir.Path;
+        start.Environment["STORE_PROBE_DATA_DIR"] = dir.Path;
 
         using var probe = Process.Start(start)!;
         var errors = probe.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
