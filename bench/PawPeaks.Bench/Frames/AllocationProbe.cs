@@ -33,10 +33,10 @@ internal static class AllocationProbe
     {
         var levels = args.Length > 0 ? args[0].Split(',').Select(int.Parse).ToArray() : Enumerable.Range(1, 12).ToArray();
         using var listener = new Listener();
-        Console.WriteLine("level frames  x real time (slowest of 3)  game B/frame  frames that allocated  load ms (first, then reloads)");
+        Console.WriteLine("level frames  x real time (1st, 3rd run)  game B/frame  frames that allocated  load ms (first, then reloads)");
         foreach (var level in levels)
         {
-            var slowest = double.MaxValue;
+            var speeds = new List<double>();
             var loads = new List<double>();
             long bytes = 0, counted = 0, allocating = 0;
             for (var round = 0; round < 3; round++)
@@ -60,8 +60,8 @@ internal static class AllocationProbe
                 runner.ExpectWon();
                 var wall = clock.Elapsed.TotalSeconds;
                 listener.On = false;
-                slowest = Math.Min(slowest, frames / 60.0 / wall);
-                if (round == 2) Console.WriteLine($"{level,5} {frames,6}  {slowest,8:0}x  {(double)bytes / counted,22:0.0}  {allocating,10} of {counted}  {string.Join(" ", loads.Select(l => l.ToString("0.0")))}");
+                speeds.Add(frames / 60.0 / wall);
+                if (round == 2) Console.WriteLine($"{level,5} {frames,6}  {speeds[0],6:0}x {speeds[2],6:0}x  {(double)bytes / counted,22:0.0}  {allocating,10} of {counted}  {string.Join(" ", loads.Select(l => l.ToString("0.0")))}");
             }
         }
         foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{n,6}  {type}");
