@@ -35,6 +35,7 @@ public sealed partial class DesktopHost
                        heldAfterPlayback >= PlaybackHoldFrames;
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
             rt.Frame(dt);
+            if (frames == 1) NoteFirstFrame(rt);
             if (last) break;
         }
         rt.Shutdown();
@@ -50,6 +51,16 @@ public sealed partial class DesktopHost
         }
         Console.WriteLine($"Saved {capture.Path} ({capture.Width}x{capture.Height}) after {frames} frames.");
         return Ok;
+    }
+
+    /// <summary>Milliseconds from the process's start to the end of its first drawn frame.</summary>
+    public static double StartupMilliseconds { get; private set; }
+
+    private static void NoteFirstFrame(Runtime rt)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        StartupMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        rt.Log.Info($"First frame drawn {StartupMilliseconds:0} ms after the process started.");
     }
 
     private static void ToggleFullscreen(Runtime rt)

@@ -33,6 +33,9 @@ public sealed record HostOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>Samples per pixel asked for with --msaa (0 or 4); null lets the machine decide.</summary>
+    public int? Msaa { get; init; }
+
     /// <summary>Opens the primitive test scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
@@ -45,6 +48,9 @@ public sealed record HostOptions
     /// <summary>Play <see cref="Replay"/> without a window, as fast as it goes, and check it against its recording.</summary>
     public bool Verify { get; init; }
 
-    /// <summary>The frame count a run stops after, if any: --frames, or a screenshot's default when only that is given.</summary>
-    public int? FrameLimit => Frames ?? (Screenshot != null && Seconds == null ? DefaultScreenshotFrames : null);
+    /// <summary>
+    /// The frame count a run stops after, if any: --frames, or a screenshot's default when only that is given. A
+    /// playback runs to its end (and a moment past it) unless told otherwise.
+    /// </summary>
+    public int? FrameLimit => Frames ?? (Screenshot != null && Seconds == null && Replay == null ? DefaultScreenshotFrames : null);
 }

@@ -29,12 +29,12 @@ public class CommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (code, o, _, _) = Run("--level", "7", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/pp data",
-            "--mute", "--dev", "--screenshot", "out/shot.png", "--frames", "90", "--seconds", "2.5", "--seed", "-42");
+            "--mute", "--dev", "--screenshot", "out/shot.png", "--frames", "90", "--seconds", "2.5", "--seed", "-42", "--msaa", "4");
         Assert.Equal(0, code);
         Assert.Equal(new HostOptions
         {
             Level = 7, Fullscreen = true, Width = 1600, Height = 900, DataDir = "/tmp/pp data", Mute = true, Dev = true,
-            Screenshot = "out/shot.png", Frames = 90, Seconds = 2.5, Seed = -42,
+            Screenshot = "out/shot.png", Frames = 90, Seconds = 2.5, Seed = -42, Msaa = 4,
         }, o);
         Assert.Equal(90, o!.FrameLimit);
         Assert.True(Run("--showcase").options!.Showcase);
@@ -47,6 +47,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "3" }, 3)]
     [InlineData(new[] { "--screenshot", "a.png", "--seconds", "1" }, null)]
     [InlineData(new[] { "--frames", "12" }, 12)]
+    [InlineData(new[] { "--replay", "a.pawrun", "--screenshot", "a.png" }, null)]
     public void A_screenshot_alone_stops_after_the_default_frames(string[] args, int? limit)
     {
         Assert.Equal(limit, Run(args).options!.FrameLimit);
@@ -67,6 +68,10 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--showcase", "--level", "2" }, "--showcase")]
     [InlineData(new[] { "--colour", "blue" }, "--colour")]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "8" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "-4" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "on" }, "--msaa")]
     [InlineData(new[] { "--verify" }, "--replay")]
     [InlineData(new[] { "--replay", "a.pawrun", "--level", "2" }, "--level")]
     [InlineData(new[] { "--replay", "a.pawrun", "--seed", "4" }, "--seed")]
@@ -98,7 +103,7 @@ public class CommandLineTests
         var (code, o, output, _) = Run("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--showcase", "--replay", "--verify" })
+        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--msaa", "--showcase", "--replay", "--verify" })
             Assert.Contains(name, output);
         // Every developer key, as the README lists them, with its Ctrl.
         foreach (var key in new[] { "A", "F", "Space", "O", "M", "T", "S", "U", "P" })

@@ -62,7 +62,7 @@ public sealed class ReplayWindowTests : IDisposable
         var shot = Path.Combine(folder, "playback.png");
         var shown = Executable.Run(TimeSpan.FromSeconds(120), null, "--replay", file, "--mute", "--screenshot", shot, "--data-dir", data);
         Assert.True(shown.ExitCode == 0, $"exit {shown.ExitCode}: {shown.Output} {shown.Error}");
-        Assert.Contains("to its end, as recorded", shown.Output);
+        Assert.True(shown.Output.Contains("to its end, as recorded"), shown.Output);
         var picture = Picture.Load(shot);
         Assert.Equal((960, 540), (picture.Width, picture.Height));
         var coinIcon = picture.Around(45, 42, 2);
