@@ -40,6 +40,14 @@ public class LevelScreenshotTests : LevelPlayTest
     [InlineData(11, "the fading pad")]
     [InlineData(12, "the long island")]
     [InlineData(12, "the flight")]
+    [InlineData(4, "the plateau gap")]
+    [InlineData(5, "the canyon bridge")]
+    [InlineData(6, "the jump through the shuttle's lane")]
+    [InlineData(7, "the first cannon's lane")]
+    [InlineData(8, "the right cannon's lane")]
+    [InlineData(9, "the gap on the way round")]
+    [InlineData(10, "the jump to the far shore")]
+    [InlineData(11, "the jump off the circle")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
     {
         var route = Route.Load(level);
