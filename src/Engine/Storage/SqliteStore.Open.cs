@@ -118,9 +118,17 @@ public sealed partial class SqliteStore
     {
         problem = "";
         if (!File.Exists(FilePath)) return Look.Fresh;
-        if (HasNewerHeader())
+        var header = ReadHeader();
+        if (header.NewerSqlite)
         {
             problem = "was written with a newer SQLite file format";
+            return Look.Newer;
+        }
+        // Without a WAL the header tells the format, and no connection (which would leave -shm and -wal
+        // files beside a file that is not ours to touch) is needed.
+        if (header.Valid && !HasWal() && header.UserVersion > FormatVersion)
+        {
+            problem = $"has format {header.UserVersion}, newer than this game's {FormatVersion}";
             return Look.Newer;
         }
         try
@@ -164,20 +172,32 @@ public sealed partial class SqliteStore
         return Look.Foreign;
     }
 
-    /// <summary>Bytes 18 and 19 of the header are the format versions that writing and reading need.</summary>
-    private bool HasNewerHeader()
+    private readonly record struct Header(bool Valid, bool NewerSqlite, long UserVersion);
+
+    /// <summary>
+    /// The file header: bytes 18 and 19 are the format versions that writing and reading need, 60 to 63 the
+    /// user version, big-endian.
+    /// </summary>
+    private Header ReadHeader()
     {
         try
         {
-            Span<byte> header = stackalloc byte[20];
+            Span<byte> header = stackalloc byte[64];
             using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return false;
-            return header[..16].SequenceEqual("SQLite format 3\0"u8) && (header[18] > 2 || header[19] > 2);
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length) return default;
+            if (!header[..16].SequenceEqual("SQLite format 3\0"u8)) return default;
+            return new Header(true, header[18] > 2 || header[19] > 2, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[60..]));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return default;
         }
+    }
+
+    private bool HasWal()
+    {
+        var wal = new FileInfo(FilePath + "-wal");
+        return wal.Exists && wal.Length > 0;
     }
 
     private Outcome TryOpenWritable(out string problem)
@@ -270,16 +290,15 @@ public sealed partial class SqliteStore
         if (!File.Exists(FilePath)) return false;
         // Without write access to the directory a WAL file cannot be shared; immutable reads the file alone,
         // which holds everything after a clean close.
-        string[] attempts =
-        [
-            ConnectionString(SqliteOpenMode.ReadOnly),
-            new SqliteConnectionStringBuilder
-            {
-                DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-            }.ToString(),
-        ];
+        // With no WAL or journal to take in, the immutable read is enough and leaves no -shm or -wal behind.
+        var immutable = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString();
+        var companions = HasWal() || File.Exists(FilePath + "-journal");
+        string[] attempts = companions ? [ConnectionString(SqliteOpenMode.ReadOnly), immutable] : [immutable];
         foreach (var attempt in attempts)
         {
             try
