@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        QuietConsole.Install();
         if (WindowProbe.IsProbeRun) return WindowProbe.RunProbe();
         return HostCommandLine.Run(args, options => DesktopHost.Run(options, CreateSetup(options)));
     }

@@ -65,6 +65,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--showcase", "--level", "2" }, "--showcase")]
     [InlineData(new[] { "--colour", "blue" }, "--colour")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
     public void A_bad_option_is_one_line_and_exit_code_2_and_nothing_runs(string[] args, string named)
     {
         var (code, o, output, error) = Run(args);
