@@ -43,7 +43,7 @@ public sealed partial class SqliteStore
         var directory = Path.GetDirectoryName(FilePath)!;
         if (!DataDirectory.TryCreate(directory))
         {
-            Fail("its folder cannot be created",
+            Fail("its folder can't be created",
                 $"Progress cannot be saved: the directory {directory} cannot be created; the game goes on with the values in memory.");
             return false;
         }
@@ -89,7 +89,7 @@ public sealed partial class SqliteStore
                     $"Progress store {FilePath} {problem}; it is left as it is and the game goes on with the {kept}");
                 break;
             case Outcome.Foreign:
-                Fail("the progress file holds something this game does not know",
+                Fail("the progress file holds something this game doesn't know",
                     $"Progress store {FilePath} {problem}; it is left as it is and the game goes on with the {kept}");
                 break;
             default:
@@ -278,10 +278,10 @@ public sealed partial class SqliteStore
         SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked } => "another program is using the progress file",
         SqliteException { SqliteErrorCode: SqliteFull } => "the disk is full",
         SqliteException { SqliteErrorCode: SqliteReadOnly } => "the progress file is read-only",
-        SqliteException { SqliteErrorCode: SqliteCantOpen } => "the progress file cannot be opened",
+        SqliteException { SqliteErrorCode: SqliteCantOpen } => "the progress file can't be opened",
         SqliteException { SqliteErrorCode: SqliteIoError } => "the disk reported an error",
         UnauthorizedAccessException => "the game may not write its progress file",
-        _ => "the progress file cannot be written",
+        _ => "the progress file can't be written",
     };
 
     /// <summary>Reads what a store we cannot write holds, so the player still sees their progress.</summary>

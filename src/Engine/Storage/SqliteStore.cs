@@ -77,7 +77,7 @@ public sealed partial class SqliteStore : IKeyValueStore, ISaveStatus, IDisposab
     /// After a failure, how long later writes only queue up before the file is tried again: a locked file
     /// makes each try wait a second, and a won level writes several keys at once.
     /// </summary>
-    internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
 
     public int GetInt(string key, int defaultValue = 0)
     {

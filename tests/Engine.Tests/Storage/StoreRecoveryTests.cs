@@ -352,7 +352,7 @@ public sealed class StoreRecoveryTests : IDisposable
         {
             store.RetryInterval = TimeSpan.Zero;
             Assert.False(store.IsPersistent);
-            Assert.Contains("does not know", store.SaveProblem);
+            Assert.Contains("doesn't know", store.SaveProblem);
             store.SetInt("1", 1);
             Assert.Equal(1, store.GetInt("1"));
         }

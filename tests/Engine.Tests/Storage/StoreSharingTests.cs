@@ -149,7 +149,7 @@ public sealed class StoreSharingTests : IDisposable
         var store = SqliteStore.Open(path, messages.Add);
         store.RetryInterval = TimeSpan.Zero;
         store.SetInt("1", 1);
-        Assert.Equal("its folder cannot be created", store.SaveProblem);
+        Assert.Equal("its folder can't be created", store.SaveProblem);
 
         File.Delete(dataDir);
         store.SetString("level1", "clear");
