@@ -26,6 +26,7 @@ public sealed partial class DesktopHost
             var last = (frameLimit is int n && frames >= n) ||
                        (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9);
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
+            app.Poll();
             rt.Frame(dt);
             if (last) break;
         }
