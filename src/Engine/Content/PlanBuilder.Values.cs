@@ -289,7 +289,7 @@ internal sealed partial class PlanBuilder
     }
 
     /// <summary>The smallest and largest size of a scale on any axis (either sign): zero or huge breaks colliders.</summary>
-    public const float MinScale = 0.001f, MaxScale = 1000f;
+    public const float MinScale = 0.001f, MaxScale = 10000f;
 
     /// <summary>A scale: one number for all axes or [x, y, z].</summary>
     internal static Vector3 ReadScale(ContentNode node)

@@ -12,10 +12,10 @@ public class ContentRangeTests
           """, "level.json:1: $[0].scale: 1E+30 is out of range: numbers in content stay within ±100000" },
         { "a scale of zero", """
           [ { "name": "Flat", "scale": [1, 0, 1] } ]
-          """, "level.json:1: $[0].scale: a scale must be from 0.001 to 1000 on each axis (either sign), not 0" },
+          """, "level.json:1: $[0].scale: a scale must be from 0.001 to 10000 on each axis (either sign), not 0" },
         { "a scale far too large", """
-          [ { "name": "Huge", "scale": [1, 1, -5000] } ]
-          """, "level.json:1: $[0].scale: a scale must be from 0.001 to 1000 on each axis (either sign), not -5000" },
+          [ { "name": "Huge", "scale": [1, 1, -50000] } ]
+          """, "level.json:1: $[0].scale: a scale must be from 0.001 to 10000 on each axis (either sign), not -50000" },
         { "a field of view of 1e38", """
           [ { "name": "Eye", "components": { "Camera": { "fieldOfView": 1e38 } } } ]
           """, "level.json:1: $[0].components.Camera.fieldOfView: 1E+38 is out of range: numbers in content stay within ±100000" },
@@ -59,7 +59,7 @@ public class ContentRangeTests
     {
         var runtime = ContentFixture.NewRuntime();
         var loaded = ContentLoader.LoadObjects(runtime, """
-            [ { "name": "Eye", "position": [100000, -100000, 0], "scale": [0.001, -1000, 1],
+            [ { "name": "Eye", "position": [100000, -100000, 0], "scale": [0.001, -10000, 1],
                 "components": { "Camera": { "fieldOfView": 179 }, "BoxCollider": { "size": [0, 10000, 1] }, "AudioSource": { "volume": 0 } } } ]
             """, "level.json");
         Assert.Equal(179f, Assert.Single(loaded).GetComponent<PawPeaks.Engine.Rendering.Camera>()!.fieldOfView);
