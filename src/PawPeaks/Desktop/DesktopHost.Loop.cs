@@ -25,9 +25,12 @@ public sealed partial class DesktopHost
             frames++;
             var last = (frameLimit is int n && frames >= n) ||
                        (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9);
+            var keyShot = ScreenshotKey.Taken && !(last && options.Screenshot != null);
+            if (keyShot) renderer!.CapturePath = ScreenshotKey.NextPath(dataDirectory, DateTime.Now);
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
             app.Poll();
             rt.Frame(dt);
+            if (keyShot) ReportKeyShot(rt);
             if (last) break;
         }
         if (clock.Stalls > 0) rt.Log.Info($"Long frames clamped to {clock.MaxFrameTime:0.###} s: {clock.Stalls}.");
@@ -41,6 +44,12 @@ public sealed partial class DesktopHost
         }
         Console.WriteLine($"Saved {capture.Path} ({capture.Width}x{capture.Height}) after {frames} frames.");
         return Ok;
+    }
+
+    private void ReportKeyShot(Runtime rt)
+    {
+        if (renderer!.LastCapture is { Ok: true } shot) rt.Log.Info($"Screenshot saved to {shot.Path}");
+        else rt.Log.Warning($"The screenshot could not be saved ({renderer.LastCapture?.Problem ?? "no frame was drawn"}).");
     }
 
     private static void ToggleFullscreen(Runtime rt)

@@ -26,6 +26,7 @@ public sealed partial class DesktopHost : IDisposable
     private AudioSystem? audio;
     private SqliteStore? store;
     private bool windowOpen;
+    private string dataDirectory = "";
 
     public DesktopHost(HostOptions options, HostSetup setup, TextWriter? error = null)
     {
@@ -64,7 +65,7 @@ public sealed partial class DesktopHost : IDisposable
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         var rt = runtime = new Runtime(seed);
         rt.Log.ToConsole = true;
-        var dataDir = DataDirectory.Resolve(options.DataDir);
+        var dataDir = dataDirectory = DataDirectory.Resolve(options.DataDir);
         rt.Log.SetFile(Path.Combine(dataDir, LogFileName));
         rt.Log.Info($"{GameInfo.Title} starting; seed {seed}; data in {dataDir}.");
         rt.DeveloperMode = options.Dev;
@@ -110,7 +111,7 @@ public sealed partial class DesktopHost : IDisposable
         // A fixed run renders as fast as it can; a played one keeps to the display's pace.
         if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        ScreenshotKey.SetTraceLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady()) return false;
         windowOpen = true;

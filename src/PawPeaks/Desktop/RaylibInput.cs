@@ -45,7 +45,9 @@ internal sealed class RaylibInput
             return;
         }
 
-        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
+        ScreenshotKey.Read();
+        // Raylib's F12 is held down for it by the screenshot key; the game sees a press as a one-frame tap.
+        foreach (var (key, raylib) in Keys) input.SetKey(key, raylib == KeyboardKey.F12 ? ScreenshotKey.Taken : Raylib.IsKeyDown(raylib));
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);

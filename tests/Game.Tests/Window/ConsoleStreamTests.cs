@@ -4,6 +4,7 @@ using PawPeaks.Desktop;
 namespace PawPeaks.Game.Tests.Window;
 
 /// <summary>The real executable with console streams nobody can write: it plays its frames and exits 0.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class ConsoleStreamTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pawpeaks-console-" + Guid.NewGuid().ToString("N"));
