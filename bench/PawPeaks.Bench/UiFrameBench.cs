@@ -4,6 +4,7 @@ using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Input;
 using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.UI;
+using PawPeaks.Game;
 
 namespace PawPeaks.Bench;
 
@@ -49,6 +50,7 @@ public class UiFrameBench
     public void Setup()
     {
         runtime = new Runtime();
+        GameSprites.Register(runtime.Assets);
         var canvasObject = new SceneObject("UICanvas");
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
@@ -56,7 +58,7 @@ public class UiFrameBench
         ui = runtime.GetService<UISystem>();
         var root = canvasObject.GetComponent<RectTransform>()!;
         runtime.Assets.TryGet<Sprite>(SpriteNames.Button, out var button);
-        runtime.Assets.TryGet<Sprite>(SpriteNames.Star, out var star);
+        runtime.Assets.TryGet<Sprite>(GameSprites.Star, out var star);
         runtime.Assets.TryGet<Sprite>(SpriteNames.Bar, out var bar);
 
         var panel = Rect(root, "levels", new(0.5f), new(0.5f), Vector2.Zero, new(1200, 800));

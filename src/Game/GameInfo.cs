@@ -1,8 +1,22 @@
+using PawPeaks.Engine.Storage;
+
 namespace PawPeaks.Game;
 
 /// <summary>Facts about this game that the hosts need.</summary>
 public static class GameInfo
 {
     public const string Title = "Paw Peaks";
-    public const int SceneCount = 13;
+
+    /// <summary>The levels, numbered from 1; every count, key range and level list of the game follows it.</summary>
+    public const int LevelCount = 12;
+
+    /// <summary>Scene 0 is the menu, scenes 1 to <see cref="LevelCount"/> the levels.</summary>
+    public const int SceneCount = LevelCount + 1;
+
+    /// <summary>The game's folder in the system's data places, and the variable that points elsewhere.</summary>
+    public const string DataFolder = "PawPeaks";
+    public const string DataDirectoryVariable = "PAWPEAKS_DATA_DIR";
+    public const string LogFileName = "PawPeaks.log";
+
+    public static DataDirectory Data { get; } = new(DataFolder, DataDirectoryVariable, LogFileName);
 }

@@ -19,18 +19,17 @@ public static class GameWorld
 
     public static Runtime Runtime => runtime ?? throw new InvalidOperationException("The game has not been booted.");
 
-    public static bool IsBooted => runtime != null;
-
     /// <summary>Developer aids (keys behind --dev) answer only while this is on; the host sets it on the runtime.</summary>
     public static bool DeveloperMode => runtime?.DeveloperMode == true;
 
     /// <summary>
-    /// Readies <paramref name="rt"/> for the game: the game's component types, the clips the registry names,
+    /// Readies <paramref name="rt"/> for the game: its scene count, the game's component types, the clips the registry names,
     /// the templates of the content folder, and scenes loaded from it. Hosts add their audio backend and store first.
     /// </summary>
     public static void Boot(Runtime rt, string? contentDirectory = null)
     {
         runtime = rt;
+        rt.SceneCount = GameInfo.SceneCount;
         ResetStatics();
         SkinClips.RegisterMissing(rt.Assets);
         // Templates name built-in meshes, sprites and the animation clips of the content folder.
@@ -44,9 +43,9 @@ public static class GameWorld
     /// <summary>The shared statics as they are when the program starts.</summary>
     private static void ResetStatics()
     {
-        Game.gameState = null!;
-        Skin.skin = null!;
-        AudioManager.instance = null!;
+        Game.gameState = null;
+        Skin.skin = null;
+        AudioManager.instance = null;
         Util.Progress.Reset();
         UICanvas.setLevels = false;
     }

@@ -69,7 +69,7 @@ internal abstract class GameScenario
 
     /// <summary>The panels of the panel list that are active in the scene, by name, in list order.</summary>
     public List<string> OpenPanels() =>
-        Canvas.AllPanels().Where(p => p != null && p.ActiveInHierarchy).Select(p => p.Name).ToList();
+        Canvas.AllPanels().OfType<SceneObject>().Where(p => p.ActiveInHierarchy).Select(p => p.Name).ToList();
 
     /// <summary>One-shot sounds played so far, by clip name, in order.</summary>
     public List<string> Sounds() =>

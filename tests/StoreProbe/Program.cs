@@ -8,7 +8,8 @@ using PawPeaks.Engine.Storage;
 //   StoreProbe <data directory> --script
 //     a copy of the game's store driven line by line from standard input, one answer line per command:
 //     set-int KEY VALUE | set-text KEY VALUE | delete KEY | delete-all | get-int KEY | get-text KEY | status | exit
-if (args is [var scriptDir, "--script"]) return Script(scriptDir);
+var places = new DataDirectory("StoreProbe", "STORE_PROBE_DATA_DIR", "store-probe.log");
+if (args is [var scriptDir, "--script"]) return Script(places.Resolve(scriptDir));
 if (args.Length != 5)
 {
     Console.Error.WriteLine("usage: StoreProbe <data directory> <int key> <int value> <text key> <text value>");
@@ -16,7 +17,7 @@ if (args.Length != 5)
     return 2;
 }
 
-var store = SqliteStore.Open(DataDirectory.StorePath(DataDirectory.Resolve(args[0])), Console.Error.WriteLine);
+var store = SqliteStore.Open(DataDirectory.StorePath(places.Resolve(args[0])), Console.Error.WriteLine);
 if (!store.IsPersistent)
 {
     Console.Error.WriteLine("store is not persistent");
@@ -31,7 +32,7 @@ return 0;
 
 static int Script(string directory)
 {
-    using var store = SqliteStore.Open(DataDirectory.StorePath(DataDirectory.Resolve(directory)), Console.Error.WriteLine);
+    using var store = SqliteStore.Open(DataDirectory.StorePath(directory), Console.Error.WriteLine);
     Say(Status(store));
     while (Console.In.ReadLine() is { } line)
     {

@@ -40,14 +40,14 @@ public class PlayerFrameBench
         player = runtime.FindWithTag("Player")!.GetComponent<PlayerMovement>()!;
         // Warm up: the first frames build clip bindings, shapes and pools.
         for (var i = 0; i < 600; i++) Frame();
-        if (PawPeaks.Game.Game.gameState.state != GameState.State.InProgress) throw new InvalidOperationException("the level is not in play");
+        if (PawPeaks.Game.Game.gameState!.state != GameState.State.InProgress) throw new InvalidOperationException("the level is not in play");
     }
 
     /// <summary>The run measured play: the level is still on and the player has not fallen or failed.</summary>
     [GlobalCleanup]
     public void CheckStillPlaying()
     {
-        if (PawPeaks.Game.Game.gameState.state != GameState.State.InProgress || player.playerState == PlayerMovement.PlayerState.failing)
+        if (PawPeaks.Game.Game.gameState!.state != GameState.State.InProgress || player.playerState == PlayerMovement.PlayerState.failing)
             throw new InvalidOperationException($"play ended during the run: {PawPeaks.Game.Game.gameState.state}, {player.playerState}");
     }
 

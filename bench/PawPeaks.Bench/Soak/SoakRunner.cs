@@ -27,7 +27,8 @@ public static class SoakRunner
         }
 
         var directory = Path.Combine(Path.GetTempPath(), "pawpeaks-soak-" + Guid.NewGuid().ToString("N"));
-        using var store = SqliteStore.Open(DataDirectory.StorePath(DataDirectory.Resolve(directory)), Console.Error.WriteLine);
+        Directory.CreateDirectory(directory);
+        using var store = SqliteStore.Open(DataDirectory.StorePath(directory), Console.Error.WriteLine);
         var soak = new GameSoak(seed, store);
         var wall = Stopwatch.StartNew();
         var limit = TimeSpan.FromMinutes(minutes);

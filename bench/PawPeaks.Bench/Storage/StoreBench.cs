@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using PawPeaks.Engine.Storage;
+using PawPeaks.Game;
 
 namespace PawPeaks.Bench.Storage;
 
@@ -15,7 +16,7 @@ public class StoreBench
     public void Setup()
     {
         directory = Path.Combine(Path.GetTempPath(), "pawpeaks-bench-" + Guid.NewGuid().ToString("N"));
-        store = SqliteStore.Open(DataDirectory.StorePath(DataDirectory.Resolve(directory)), Console.Error.WriteLine);
+        store = SqliteStore.Open(DataDirectory.StorePath(GameInfo.Data.Resolve(directory)), Console.Error.WriteLine);
         if (!store.IsPersistent) throw new InvalidOperationException("the benchmark store cannot be written");
         for (var level = 1; level <= 12; level++)
         {

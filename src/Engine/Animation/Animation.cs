@@ -77,12 +77,6 @@ public sealed partial class Animation : Component
         return byName.TryGetValue(name, out var s) && s.enabled;
     }
 
-    public int GetClipCount()
-    {
-        EnsureStates();
-        return states.Length;
-    }
-
     // ---- operations ----
 
     /// <summary>Plays the default clip; false when there is none.</summary>

@@ -8,7 +8,7 @@ namespace PawPeaks.Engine.Animation;
 /// Reads clip files (JSON, one or more clips each) and registers the clips by name in an asset library.
 /// <code>
 /// { "clips": [ {
-///     "name": "Jump Up Dog", "length": 0.4, "wrapMode": "ClampForever",
+///     "name": "Jump Up", "length": 0.4, "wrapMode": "ClampForever",
 ///     "tracks": [ { "path": "Model/Leg FL", "property": "rotation", "interpolation": "smooth",
 ///                   "keys": [ { "time": 0, "value": [0, 0, 0] }, { "time": 0.4, "value": [-35, 0, 0] } ] } ] } ] }
 /// </code>

@@ -64,8 +64,6 @@ public sealed class AnimationState
         set => ownWrapMode = value == WrapMode.Default ? null : value;
     }
 
-    internal bool Fading => fadeRate > 0;
-
     internal bool IsFadingTo(float target) => fadeRate > 0 && targetWeight == target;
 
     /// <summary>Starts from the beginning (the end when playing backwards).</summary>

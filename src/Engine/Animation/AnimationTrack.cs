@@ -53,8 +53,6 @@ public sealed class AnimationTrack
     public string Path { get; }
     public TrackProperty Property { get; }
     public KeyInterpolation Interpolation { get; }
-    public int KeyCount => times.Length;
-    public float FirstKeyTime => times[0];
     public float LastKeyTime => times[^1];
 
     /// <summary>Called by the clip once its length is known: smooth tangents can wrap around a cycle.</summary>

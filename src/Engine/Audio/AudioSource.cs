@@ -90,9 +90,6 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>One-shots still sounding (or paused).</summary>
-    public int OneShotCount => shotCount;
-
     private double Now => system?.Now ?? Runtime.Time.TimeAsDouble;
     private float Effective => mute ? 0f : Math.Clamp(volume, 0f, 1f);
 

@@ -33,8 +33,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Main plays and one-shots, in order.</summary>
     public IEnumerable<AudioEvent> Plays => Events.Where(e => e.Kind is AudioEventKind.Play or AudioEventKind.OneShot);
 
-    public IEnumerable<AudioEvent> PlaysOf(string clip) => Plays.Where(e => e.Clip == clip);
-
     /// <summary>True while a voice of the clip sounds: started, not paused, not stopped or finished.</summary>
     public bool IsPlaying(string clip) => voices.Values.Any(v => v.Clip.Name == clip && !v.Paused);
 

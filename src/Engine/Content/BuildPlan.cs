@@ -9,7 +9,6 @@ namespace PawPeaks.Engine.Content;
 /// </summary>
 internal sealed class BuildPlan(ObjectStep[] objects, ComponentStep[] components, Assignment[] assignments, int[] roots)
 {
-    public int ObjectCount => objects.Length;
 
     public SceneObject[] Run()
     {

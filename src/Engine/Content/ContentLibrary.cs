@@ -16,7 +16,7 @@ public sealed partial class ContentLibrary : IRuntimeService
     public const string TemplatesFolder = "templates";
     public const string ScenesFolder = "scenes";
 
-    // Two digits, then anything but a third digit: "00-menu.json", "07.json", "12_summit.json".
+    // Two digits, then anything but a third digit: "00-start.json", "07.json", "12_end.json".
     private static readonly Regex SceneFileName = new(@"^(\d\d)(?!\d)[^/\\]*\.json$", RegexOptions.CultureInvariant);
 
     private readonly Dictionary<int, BuildPlan> scenePlans = new();
@@ -128,7 +128,7 @@ public sealed partial class ContentLibrary : IRuntimeService
             ContentException? problem = null;
             var index = match.Success ? int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : -1;
             if (!match.Success)
-                problem = new ContentException(rel, null, null, "a scene file's name starts with the scene's index in two digits (00-menu.json, 01-first-steps.json)");
+                problem = new ContentException(rel, null, null, "a scene file's name starts with the scene's index in two digits (00-start.json, 01-forest.json)");
             else if (index >= Runtime.SceneCount)
                 problem = new ContentException(rel, null, null, $"there is no scene {index}: scenes are 00 to {Runtime.SceneCount - 1:00}");
             else if (found.TryGetValue(index, out var other))

@@ -14,8 +14,6 @@ public sealed class ContentTypes
 
     public ContentTypes() => Register(typeof(Component).Assembly);
 
-    public IReadOnlyList<Assembly> Assemblies => assemblies;
-
     public void Register(Assembly assembly)
     {
         if (assemblies.Contains(assembly)) return;

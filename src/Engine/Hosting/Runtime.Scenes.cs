@@ -15,7 +15,8 @@ public sealed partial class Runtime
     /// <summary>Where scenes come from (the content loader sets it).</summary>
     public SceneBuilder? SceneSource { get; set; }
 
-    public int SceneCount { get; set; } = 13;
+    /// <summary>How many scenes there are, numbered from 0; the game (or its host) says so before loading one.</summary>
+    public int SceneCount { get; set; } = 1;
 
     /// <summary>Index of the running scene; -1 before the first load.</summary>
     public int CurrentSceneIndex => ActiveScene.Index;

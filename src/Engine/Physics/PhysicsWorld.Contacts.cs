@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Pairs in touch after the last step (for checks and tools).</summary>
     public int ContactCount => lastContacts.Count;
-    public int OverlapCount => lastOverlaps.Count;
 
     internal void NoteTriggerCandidate(IColliderShape a, IColliderShape b) =>
         triggerCandidates.Add(((RigidBodyShape)a, (RigidBodyShape)b));

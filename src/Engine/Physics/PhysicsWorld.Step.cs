@@ -131,7 +131,9 @@ public sealed partial class PhysicsWorld
         if (rb.hasMovePosition)
         {
             var step = rb.movePosition - seen;
-            b.Data.Position = (b.Data.Position.ToNumerics() + step).ToJitter();
+            var from = b.Data.Position;
+            b.Data.Position = (from.ToNumerics() + step).ToJitter();
+            if (step.LengthSquared() > SamePlaceSq) KeepMoveOutOfSolids(rb, b, from);
             // A long step would leave the broad phase behind for one step.
             if (step.LengthSquared() > 0.0025f) RefreshBroadPhase(b);
         }

@@ -63,7 +63,6 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
 
     /// <summary>Colliders and bodies in the world (for checks and tools).</summary>
     public int ColliderCount => shapeOwners.Count;
-    public int BodyCount => bodies.Count;
 
     void IRuntimeService.Attach(Runtime runtime) => Runtime = runtime;
 

@@ -16,7 +16,7 @@ public sealed class Camera : RenderWorldMember
     [ContentRange(1, 179)]
     public float fieldOfView = 60f;
 
-    /// <summary>What the frame is cleared to (RGBA 0..1); levels set it per group.</summary>
+    /// <summary>What the frame is cleared to (RGBA 0..1); scenes set it.</summary>
     public Vector4 backgroundColor = new(0.55f, 0.78f, 0.96f, 1f);
 
     [ContentRange(0.001, 1000)]

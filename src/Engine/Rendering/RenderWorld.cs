@@ -34,7 +34,6 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
     public bool Culling { get; set; } = true;
 
     public int RendererCount => rendererCount;
-    public int CameraCount => cameraCount;
     public int BurstCount => burstCount;
 
     /// <summary>The shape of a particle whose burst names none.</summary>

@@ -84,14 +84,10 @@ public class BoundEvent
 
     public List<EventListenerBinding> Bindings { get; } = new();
 
-    public bool HasListeners => Bindings.Count > 0 || codeListeners.Count > 0;
-
     /// <summary>Listeners bound in content.</summary>
     public int GetPersistentEventCount() => Bindings.Count;
 
     public void AddListener(Action listener) => codeListeners.Add(listener);
-    public void RemoveListener(Action listener) => codeListeners.Remove(listener);
-    public void RemoveAllListeners() => codeListeners.Clear();
 
     public void Invoke()
     {

@@ -76,7 +76,6 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs now.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
     public void StopCoroutine(Coroutine? coroutine) { if (coroutine != null) Runtime.Coroutines.Stop(coroutine); }
-    public void StopAllCoroutines() { if (Object?.Runtime != null) Runtime.Coroutines.StopAll(this); }
 
     // ---- delayed calls ----
     /// <summary>Calls this component's operation named <paramref name="methodName"/> after <paramref name="delay"/> seconds.</summary>

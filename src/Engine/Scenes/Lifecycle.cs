@@ -21,8 +21,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(Runtime runtime) { this.runtime = runtime; }
 
-    public int UpdateCount => updateList.Count;
-
     // ---- coming alive ----
 
     /// <summary>Spawns detached hierarchies: all objects become findable first, then each gets its creation calls.</summary>
@@ -153,7 +151,7 @@ internal sealed class Lifecycle
 
     /// <summary>
     /// Stable insertion sort by execution order: an object created while another awakes is queued first, yet its
-    /// first-frame step must still follow a lower-ordered creator's (the level controller before the player).
+    /// first-frame step must still follow a lower-ordered creator's (a controller before what it drives).
     /// </summary>
     private static void SortByOrder(List<Component> list)
     {

@@ -11,7 +11,7 @@ public sealed class Scene
         Name = name;
     }
 
-    /// <summary>Scene index (0 menu, 1..12 levels); -1 for the runtime's persistent scene.</summary>
+    /// <summary>Scene index, from 0; -1 for the runtime's persistent scene.</summary>
     public int Index { get; }
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => roots;

@@ -171,8 +171,6 @@ public sealed partial class SceneObject
         if (wasActive != nowActive) Runtime!.Lifecycle.OnActivityChanged(this, nowActive);
     }
 
-    internal void OnParentChanged() { }
-
     internal void AfterReparent(bool wasActive)
     {
         if (!IsLive) return;

@@ -107,23 +107,12 @@ public sealed class Transform
         Position = position;
     }
 
-    /// <summary>Moves by a vector given in world space.</summary>
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
-
     /// <summary>Turns by Euler angles in degrees about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathX.Euler(eulerDegrees);
 
     /// <summary>Turns by an angle in degrees about an axis given in the object's own frame.</summary>
     public void Rotate(Vector3 localAxis, float degrees) =>
         LocalRotation = localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), MathX.Deg2Rad * degrees);
-
-    /// <summary>Turns about a world axis through a world point.</summary>
-    public void RotateAround(Vector3 point, Vector3 worldAxis, float degrees)
-    {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), MathX.Deg2Rad * degrees);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
-    }
 
     /// <summary>Points the forward axis at a world point, keeping world up.</summary>
     public void LookAt(Vector3 worldPoint)
@@ -141,7 +130,6 @@ public sealed class Transform
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -157,7 +145,6 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        Object.OnParentChanged();
 
         if (worldPositionStays)
         {
@@ -173,12 +160,6 @@ public sealed class Transform
         else MarkDirty();
 
         Object.AfterReparent(wasActive);
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var p = this; p != null; p = p.parent) if (p == other) return true;
-        return false;
     }
 
     public Transform Root
@@ -203,8 +184,6 @@ public sealed class Transform
             rest = rest[(cut + 1)..];
         }
     }
-
-    public int SiblingIndex => parent?.children.IndexOf(this) ?? -1;
 
     internal void DetachFromParentSilently()
     {

@@ -10,9 +10,6 @@ public sealed class Time
     /// <summary>Seconds of the current frame; inside a physics step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
 
-    /// <summary>Seconds of the current frame, also inside a physics step.</summary>
-    public float FrameDeltaTime => frameDelta;
-
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
 
     /// <summary>Game seconds since the runtime started, as of this frame (physics steps see it too; theirs is <see cref="FixedTime"/>).</summary>

@@ -19,13 +19,10 @@ public readonly record struct Affine2(float M11, float M12, float M21, float M22
 
     public Vector2 Apply(Vector2 p) => new(p.X * M11 + p.Y * M21 + M31, p.X * M12 + p.Y * M22 + M32);
 
-    public Vector2 ApplyVector(Vector2 v) => new(v.X * M11 + v.Y * M21, v.X * M12 + v.Y * M22);
-
     public float Determinant => M11 * M22 - M12 * M21;
 
     /// <summary>Length of the image of the unit x vector: how many target units one local unit spans horizontally.</summary>
     public float ScaleX => MathF.Sqrt(M11 * M11 + M12 * M12);
-    public float ScaleY => MathF.Sqrt(M21 * M21 + M22 * M22);
 
     /// <summary>First this map, then <paramref name="next"/>.</summary>
     public Affine2 Then(in Affine2 next) => new(

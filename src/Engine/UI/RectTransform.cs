@@ -92,15 +92,6 @@ public sealed partial class RectTransform : Component
         Layout();
     }
 
-    /// <summary>Anchors and pivot at one spot of the parent, e.g. (1, 1) for the top-right corner.</summary>
-    public void AnchorAt(Vector2 point, Vector2 anchoredOffset, Vector2 size)
-    {
-        anchorMin = anchorMax = pivot = point;
-        sizeDelta = size;
-        anchoredPosition = anchoredOffset;
-        Layout();
-    }
-
     protected internal override void Awake() => Layout();
 
     // ---- layout ----

@@ -12,10 +12,6 @@ public sealed partial class UISystem
     /// <summary>The pointer whose event is being delivered (for listeners of event-trigger entries); null otherwise.</summary>
     public PointerEventData? CurrentEvent { get; private set; }
 
-    /// <summary>Whether pointer <paramref name="pointerId"/> is held down on a UI element.</summary>
-    public bool IsPointerOverUI(int pointerId) =>
-        pointers.TryGetValue(pointerId, out var s) && s.Pressed && s.Data.pointerCurrentRaycast != null;
-
     /// <summary>
     /// Delivers this frame's pointers. Each pointer id is followed on its own, so two fingers press two elements.
     /// A press goes to the top-most touch target under it and, from there up through the parents, to the first

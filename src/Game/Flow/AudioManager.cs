@@ -14,7 +14,7 @@ public sealed class AudioManager : Component
     public const float CoinThrottle = 0.095f;
     public const float ThrottledVolume = 0.75f;
 
-    public static AudioManager instance = null!;
+    public static AudioManager? instance;
 
     public AudioSource? MusicAudio;
     public AudioSource? SoundsAudio;
@@ -57,14 +57,14 @@ public sealed class AudioManager : Component
             var ui = FindCanvas();
             if (ui != null)
             {
-                ui.inProgress.tutorial.Controls.SetActive(true);
+                ui.inProgress.tutorial.Controls?.SetActive(true);
                 ui.inProgress.DisableJump();
             }
         }
-        if (Input.GetKeyDown(Key.S)) FindCanvas()?.inProgress.tutorial.MainGoal.SetActive(true);
+        if (Input.GetKeyDown(Key.S)) FindCanvas()?.inProgress.tutorial.MainGoal?.SetActive(true);
     }
 
-    private UICanvas? FindCanvas() => Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
+    private UICanvas? FindCanvas() => Lookup.Canvas(Runtime);
 
     /// <summary>
     /// Plays a registry clip once on the sound source. The coin sound plays at the full volume factor at most once per
@@ -73,12 +73,14 @@ public sealed class AudioManager : Component
     public void PlaySound(AudioClip? clip)
     {
         if (clip == null || SoundsAudio == null) return;
+        // The switch the player set is the one of the copy that stays.
+        var volume = (instance ?? this).soundVolume;
         if (t <= 0 && clip.Name == SkinClips.PickupCoin)
         {
-            SoundsAudio.PlayOneShot(clip, instance.soundVolume);
+            SoundsAudio.PlayOneShot(clip, volume);
             t = CoinThrottle;
         }
-        else SoundsAudio.PlayOneShot(clip, instance.soundVolume * ThrottledVolume);
+        else SoundsAudio.PlayOneShot(clip, volume * ThrottledVolume);
     }
 
     // The copy made at a later scene start goes in the same step it came.

@@ -14,7 +14,7 @@ namespace PawPeaks.Game;
 public sealed class Game : Component
 {
     /// <summary>The running level's state machine; replaced by each new level controller.</summary>
-    public static GameState gameState = null!;
+    public static GameState? gameState;
 
     /// <summary>The user-interface root, looked up before the first frame.</summary>
     public UICanvas? UI;
@@ -43,12 +43,12 @@ public sealed class Game : Component
 
     protected override void Start()
     {
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
+        UI = Lookup.Canvas(Runtime);
         UICanvas.setLevels = true;
-        maxCoinsCount = Runtime.FindAllWithTag("Coins").Count;
-        var spawn = Runtime.FindWithTag("Respawn");
+        maxCoinsCount = Runtime.FindAllWithTag(Tags.Coins).Count;
+        var spawn = Lookup.Spawn(Runtime);
         if (spawn != null) checkpoint = spawn.Transform.Position;
-        Ducks = Runtime.FindAllWithTag("Duck").ToArray();
+        Ducks = Runtime.FindAllWithTag(Tags.Duck).ToArray();
     }
 
     protected override void Update()
@@ -89,14 +89,25 @@ public sealed class Game : Component
     /// </summary>
     public void Respawn()
     {
-        var spawn = Runtime.FindWithTag("Respawn");
+        var spawn = Lookup.Spawn(Runtime);
         if (spawn != null && MathX.Approximately(checkpoint, spawn.Transform.Position))
         {
             Util.LoadLevel(Util.GetLevel());
             return;
         }
-        var player = Runtime.FindWithTag("Player");
-        if (player != null) player.Transform.Position = checkpoint;
+        var player = Runtime.FindWithTag(Tags.Player);
+        if (player != null)
+        {
+            // A retry starts at rest, on no platform: the fall's speed or a flight's climb is not carried back.
+            player.Transform.SetParent(null);
+            player.Transform.Position = checkpoint;
+            var body = player.GetComponent<Engine.Physics.Rigidbody>();
+            if (body != null)
+            {
+                body.velocity = Vector3.Zero;
+                body.angularVelocity = Vector3.Zero;
+            }
+        }
         GetComponent<CameraMovement>()?.SetCamera();
         var movement = player?.GetComponent<PlayerMovement>();
         if (movement != null)
@@ -109,7 +120,7 @@ public sealed class Game : Component
             UI.ClosePanel(UI.failed.Panel);
             UI.inProgress.Panel?.SetActive(true);
         }
-        gameState.StartState(GameState.State.InProgress);
+        gameState?.StartState(GameState.State.InProgress);
     }
 
     /// <summary>Brings back the ducks picked up; runs as the delayed call "ResetDucks".</summary>

@@ -19,7 +19,7 @@ public sealed class GameState
     }
 
     /// <summary>The level controller; set on entering <see cref="State.SceneStarting"/>.</summary>
-    public Game game = null!;
+    public Game? game;
     public State state;
     public State nextState;
     public float mDelay;
@@ -45,12 +45,12 @@ public sealed class GameState
         }
     }
 
-    private static PlayerMovement? Player => GameWorld.Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
+    private static PlayerMovement? Player => Lookup.Player(GameWorld.Runtime);
 
     private void SceneStarting()
     {
         var runtime = GameWorld.Runtime;
-        game = runtime.FindWithTag("MainCamera")?.GetComponent<Game>()!;
+        game = Lookup.Game(runtime);
         JoystickController.inputVector = Vector3.Zero;
         Util.InstantiatePlayer();
         // The tutorial level waits until its main-goal hint is closed.
@@ -69,10 +69,10 @@ public sealed class GameState
         game?.PauseAllObjects();
         Player?.Pause();
         var ui = game?.UI;
-        if (ui != null)
+        if (game != null && ui != null)
         {
             ui.ChangePanel(ui.won.Panel);
-            game!.StartCoroutine(ui.won.Tally(game.stars, game.coins));
+            game.StartCoroutine(ui.won.Tally(game.stars, game.coins));
         }
         AudioManager.instance?.MusicAudio?.Stop();
         game?.SaveLevel();

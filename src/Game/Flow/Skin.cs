@@ -10,7 +10,7 @@ namespace PawPeaks.Game;
 public sealed class Skin : Component
 {
     /// <summary>The registry created last, the one of the running scene.</summary>
-    public static Skin skin = null!;
+    public static Skin? skin;
 
     // Never read: the bootstrap loads these templates by name.
     public Template? PersistentRoot;

@@ -15,13 +15,13 @@ public static partial class Util
         var runtime = Runtime;
         if (runtime.Find("Skin") == null) InstantiateTemplate("Skin");
         if (runtime.Find("PersistentRoot") == null) InstantiateTemplate("PersistentRoot");
-        if (runtime.FindWithTag("UICanvas") == null) InstantiateTemplate("UICanvas");
+        if (runtime.FindWithTag(Tags.UICanvas) == null) InstantiateTemplate("UICanvas");
     }
 
     /// <summary>Creates the player from the registry's Dog at the spawn point, facing +x.</summary>
     public static void InstantiatePlayer()
     {
-        var spawn = Runtime.FindWithTag("Respawn");
+        var spawn = Lookup.Spawn(Runtime);
         var dog = Skin.skin?.Dog;
         if (spawn == null || dog == null) return;
         Runtime.Instantiate(dog, spawn.Transform.Position, MathX.LookRotation(new Vector3(90, 0, 0), Vector3.UnitY));

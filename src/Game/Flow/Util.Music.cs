@@ -7,9 +7,9 @@ public static partial class Util
     {
         var manager = AudioManager.instance;
         var music = manager?.MusicAudio;
-        if (music == null) return;
+        if (manager == null || music == null) return;
         if (music.isPlaying) return;
-        if (manager!.musicIsPaused) return;
+        if (manager.musicIsPaused) return;
         music.clip = Skin.skin?.m_bonus_music;
         music.PlayDelayed(2f);
     }
@@ -18,7 +18,7 @@ public static partial class Util
     {
         var manager = AudioManager.instance;
         var music = manager?.MusicAudio;
-        if (music == null || manager!.musicIsPaused || !music.isPlaying) return;
+        if (manager == null || music == null || manager.musicIsPaused || !music.isPlaying) return;
         music.Pause();
         manager.musicIsPaused = true;
     }
@@ -28,7 +28,7 @@ public static partial class Util
     {
         var manager = AudioManager.instance;
         var music = manager?.MusicAudio;
-        if (music == null || !manager!.musicIsPaused) return;
+        if (manager == null || music == null || !manager.musicIsPaused) return;
         music.UnPause();
         manager.musicIsPaused = false;
     }

@@ -9,9 +9,6 @@ namespace PawPeaks.Game;
 /// </summary>
 public static partial class Util
 {
-    /// <summary>The levels counted for clears.</summary>
-    public const int LevelCount = 12;
-
     public const string StarsKeyPrefix = "stars";
     public const string ClearKeyPrefix = "level";
     public const string ClearValue = "clear";
@@ -30,7 +27,7 @@ public static partial class Util
     /// <summary>Developer cheat: unlocks as many levels as the level-select list has entries, in order.</summary>
     public static void UnlockAllLevels()
     {
-        var count = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>()?.levels.levels?.Length ?? 0;
+        var count = Lookup.Canvas(Runtime)?.levels.levels.Length ?? 0;
         for (var n = 1; n <= count; n++) UnlockLevel(n);
     }
 
@@ -47,14 +44,14 @@ public static partial class Util
 
     public static void SetAllLevelsClear()
     {
-        for (var n = 1; n <= LevelCount; n++) LevelClear(n);
+        for (var n = 1; n <= GameInfo.LevelCount; n++) LevelClear(n);
     }
 
-    /// <summary>How many of the levels 1 to 12 are marked cleared.</summary>
+    /// <summary>How many of the levels are marked cleared.</summary>
     public static int LevelsCleared()
     {
         var count = 0;
-        for (var n = 1; n <= LevelCount; n++)
+        for (var n = 1; n <= GameInfo.LevelCount; n++)
             if (Store.GetString(ClearKey(n)) == ClearValue) count++;
         return count;
     }

@@ -10,7 +10,7 @@ public static partial class Util
 {
     private static Runtime Runtime => GameWorld.Runtime;
 
-    /// <summary>The index of the running scene: 0 the menu, 1 to 12 the levels.</summary>
+    /// <summary>The index of the running scene: 0 the menu, 1 to <see cref="GameInfo.LevelCount"/> the levels.</summary>
     public static int GetLevel() => Runtime.CurrentSceneIndex;
 
     public static int ActualLevel() => Runtime.CurrentSceneIndex;

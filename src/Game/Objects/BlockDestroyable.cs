@@ -46,7 +46,7 @@ public sealed class BlockDestroyable : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (LevelLinks.IsPlayer(other.Object)) touched = true;
+        if (Lookup.IsPlayer(other.Object)) touched = true;
     }
 
     protected override void Update()

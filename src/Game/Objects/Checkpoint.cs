@@ -8,8 +8,8 @@ public sealed class Checkpoint : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
-        var game = LevelLinks.Game(Runtime);
+        if (!Lookup.IsPlayer(other.Object)) return;
+        var game = Lookup.Game(Runtime);
         if (game != null) game.checkpoint = Transform.Position;
         // Each checkpoint works once.
         var own = GetComponent<Collider>();

@@ -28,10 +28,10 @@ public sealed class Coin : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
+        if (!Lookup.IsPlayer(other.Object)) return;
         var skin = Skin.skin;
         LevelLinks.Effect(Runtime, skin?.cfx_pickup_coin, Transform.Position);
-        LevelLinks.Game(Runtime)?.GetCoin();
+        Lookup.Game(Runtime)?.GetCoin();
         var sound = skin?.sfx_pickup_coin;
         if (Counter.HasBoundListeners)
         {

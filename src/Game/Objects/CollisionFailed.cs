@@ -9,8 +9,8 @@ public sealed class CollisionFailed : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var touched = collision.gameObject;
-        if (!LevelLinks.IsPlayer(touched)) return;
+        if (!Lookup.IsPlayer(touched)) return;
         touched.GetComponent<PlayerMovement>()?.PlayerFailed();
-        LevelLinks.Game(Runtime)?.PauseAllObjects();
+        Lookup.Game(Runtime)?.PauseAllObjects();
     }
 }

@@ -38,7 +38,7 @@ public sealed class Counter : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
+        if (!Lookup.IsPlayer(other.Object)) return;
         StartCoroutine(PopUp());
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;
@@ -54,7 +54,7 @@ public sealed class Counter : Component
             if (reward == null || reward.IsDestroyed) continue;
             reward.SetActive(true);
             var skin = Skin.skin;
-            if (reward.CompareTag("Coins")) LevelLinks.PlaySound(skin?.sfx_popup_coins);
+            if (reward.CompareTag(Tags.Coins)) LevelLinks.PlaySound(skin?.sfx_popup_coins);
             else if (reward.Name == "item_Star")
             {
                 LevelLinks.PlaySound(skin?.sfx_popup_star);

@@ -31,7 +31,7 @@ public sealed class Counter2 : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
+        if (!Lookup.IsPlayer(other.Object)) return;
         StartCoroutine(DestroyObjects());
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;

@@ -12,7 +12,7 @@ public sealed class Dog : Component
     private const float Fade = 0.45f;
     private const float SuccessFade = 0.45f;
     private const float RestFade = 0.35f;
-    private static readonly string LastLevelKey = Util.UnlockKey(12);
+    private static readonly string LastLevelKey = Util.UnlockKey(GameInfo.LevelCount);
 
     public Animation? anim;
 
@@ -33,11 +33,12 @@ public sealed class Dog : Component
         if (celebrate)
         {
             if (t > 0f) return;
-            anim?.CrossFade("Success Dog", SuccessFade);
-            var success = anim?.GetState("Success Dog");
+            if (anim == null) return;
+            anim.CrossFade("Success Dog", SuccessFade);
+            var success = anim.GetState("Success Dog");
             if (success != null && success.normalizedTime >= 0.95f)
             {
-                anim!.CrossFade("Idle 2 Dog", RestFade);
+                anim.CrossFade("Idle 2 Dog", RestFade);
                 t = Random.Range(5, 20);
             }
             return;

@@ -44,7 +44,7 @@ public sealed class Elevator : Component, IStateable
 
     protected override void Start()
     {
-        LevelLinks.Game(Runtime)?.stateableObjects.Add(Object);
+        Lookup.Game(Runtime)?.stateableObjects.Add(Object);
         if (path == null || path.Points.Length == 0) return;
         Transform.Position = path.PointAt(startingPoint);
         movement = StartCoroutine(ElevatorMovement());
@@ -68,9 +68,9 @@ public sealed class Elevator : Component, IStateable
 
     public IEnumerator ElevatorMovement()
     {
-        while (!isPaused)
+        while (!isPaused && path != null)
         {
-            var count = path!.Points.Length;
+            var count = path.Points.Length;
             startingPoint = Math.Clamp(startingPoint, 0, count - 1);
             var target = path.PointAt(startingPoint);
             Transform.Position = MathX.MoveTowards(Transform.Position, target, Time.DeltaTime * speed);

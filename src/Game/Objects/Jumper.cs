@@ -24,14 +24,14 @@ public sealed class Jumper : Component
 
     protected override void Start()
     {
-        player = LevelLinks.Player(Runtime);
+        player = Lookup.Player(Runtime);
         anim = GetComponent<Animation>();
         rend = GetComponent<MeshRenderer>();
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!LevelLinks.IsPlayer(collision.gameObject)) return;
+        if (!Lookup.IsPlayer(collision.gameObject)) return;
         LevelLinks.PlaySound(Skin.skin?.sfx_jumper_jump);
         var body = player?.rb;
         if (body != null)

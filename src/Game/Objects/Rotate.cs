@@ -19,7 +19,7 @@ public sealed class Rotate : Component, IStateable
 
     protected override void Start()
     {
-        if (!Object.CompareTag("Coins")) LevelLinks.Game(Runtime)?.stateableObjects.Add(Object);
+        if (!Object.CompareTag(Tags.Coins)) Lookup.Game(Runtime)?.stateableObjects.Add(Object);
     }
 
     protected override void Update()

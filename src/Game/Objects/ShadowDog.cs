@@ -57,7 +57,7 @@ public sealed class ShadowDog : Component
         {
             var hit = hits[k];
             var tag = hit.collider.Object.Tag;
-            var accepted = tag is "Block" or "Ice_Block" || (tag == "Elevator" && hit.distance <= minDistance);
+            var accepted = tag is Tags.Block or Tags.IceBlock || (tag == Tags.Elevator && hit.distance <= minDistance);
             if (!accepted || !(hit.point.Y + buffer > -999999f)) continue;
             if (rend != null) rend.Enabled = true;
             Transform.Position = new Vector3(position.X, hit.point.Y + buffer, position.Z);
@@ -65,5 +65,5 @@ public sealed class ShadowDog : Component
         }
     }
 
-    private static bool IsGround(string tag) => tag is "Block" or "Ice_Block" or "Elevator";
+    private static bool IsGround(string tag) => tag is Tags.Block or Tags.IceBlock or Tags.Elevator;
 }

@@ -12,10 +12,10 @@ public sealed class Star : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
+        if (!Lookup.IsPlayer(other.Object)) return;
         var skin = Skin.skin;
         LevelLinks.PlaySound(skin?.sfx_pickUp_powerUp);
-        var game = LevelLinks.Game(Runtime);
+        var game = Lookup.Game(Runtime);
         if (game != null)
         {
             game.stars++;

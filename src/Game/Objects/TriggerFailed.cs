@@ -11,8 +11,8 @@ public sealed class TriggerFailed : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
+        if (!Lookup.IsPlayer(other.Object)) return;
         other.Object.GetComponent<PlayerMovement>()?.PlayerFailed();
-        LevelLinks.Game(Runtime)?.PauseAllObjects();
+        Lookup.Game(Runtime)?.PauseAllObjects();
     }
 }

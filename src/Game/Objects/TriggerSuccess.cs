@@ -11,7 +11,7 @@ public sealed class TriggerSuccess : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
+        if (!Lookup.IsPlayer(other.Object)) return;
         LevelLinks.TextSuccess(Runtime, Praise, PraiseDelay);
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;

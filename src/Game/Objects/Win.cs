@@ -10,11 +10,11 @@ public sealed class Win : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!LevelLinks.IsPlayer(other.Object)) return;
+        if (!Lookup.IsPlayer(other.Object)) return;
         var skin = Skin.skin;
         LevelLinks.PlaySound(skin?.sfx_pickup_coinWin);
         LevelLinks.Effect(Runtime, skin?.cfx_pickup_coin, Transform.Position);
-        LevelLinks.Player(Runtime)?.Invoke(nameof(PlayerMovement.PlayerWon), WinDelay);
+        Lookup.Player(Runtime)?.Invoke(nameof(PlayerMovement.PlayerWon), WinDelay);
         Destroy(Object);
     }
 }

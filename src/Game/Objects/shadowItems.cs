@@ -41,7 +41,7 @@ public sealed class shadowItems : Component
             if (rend != null) rend.Enabled = false;
             return;
         }
-        if (hit.collider.Object.Tag != "Block") return;
+        if (hit.collider.Object.Tag != Tags.Block) return;
         if (rend != null) rend.Enabled = true;
         var own = Transform.Position;
         Transform.Position = new Vector3(own.X, hit.point.Y + Lift, own.Z);

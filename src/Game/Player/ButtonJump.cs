@@ -8,5 +8,5 @@ public sealed class ButtonJump : Component
 {
     protected override void Awake() => Object.AddComponent<EventTrigger>().Add(EventTriggerType.PointerDown, Jump);
 
-    public void Jump() => Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>()?.OnButtonJump();
+    public void Jump() => Lookup.Player(Runtime)?.OnButtonJump();
 }

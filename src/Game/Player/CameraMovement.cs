@@ -22,7 +22,16 @@ public sealed class CameraMovement : Component
     public Vector3 standardPos;
     public Vector3 relCameraPos;
 
+    // The camera moves only in physics steps; drawn as it stands it would lag the interpolated player by up to a
+    // step and saw back and forth on screen. It is drawn between its last two steps, as the player's body is.
+    private StepInterpolation? smoothing;
+
     // ---- call moments ----
+
+    protected override void Awake()
+    {
+        smoothing = GetComponent<StepInterpolation>() ?? Object.AddComponent<StepInterpolation>();
+    }
 
     protected override void Start()
     {
@@ -30,7 +39,7 @@ public sealed class CameraMovement : Component
         relCameraPos = new Vector3(-1.5f, 4.6f, -3.6f);
         smooth = 5f;
         SetCamera();
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
+        UI = Lookup.Canvas(Runtime);
     }
 
     protected override void FixedUpdate()
@@ -59,6 +68,8 @@ public sealed class CameraMovement : Component
         standardPos = player.Position + offset;
         Transform.Position = standardPos;
         SetLookAt();
+        // A cut, not a glide: the retry may run inside a physics step.
+        smoothing?.Snap();
     }
 
     public void SetLookAt()

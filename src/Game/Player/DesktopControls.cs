@@ -49,7 +49,8 @@ public sealed class DesktopControls : Component
         }
     }
 
-    private bool JoystickShown => joystick!.BgrImage?.Object.ActiveInHierarchy ?? joystick.Object.ActiveInHierarchy;
+    private bool JoystickShown =>
+        joystick is { } stick && (stick.BgrImage?.Object.ActiveInHierarchy ?? stick.Object.ActiveInHierarchy);
 
     /// <summary>Keys and the d-pad: a full push (diagonals too), or a walk while Shift is held.</summary>
     private Vector3 KeyPush()

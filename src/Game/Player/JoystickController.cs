@@ -42,7 +42,7 @@ public sealed class JoystickController : Component, IStateable,
 
     protected override void Start()
     {
-        if (Util.GetLevel() > 0) Runtime.FindWithTag("MainCamera")?.GetComponent<Game>()?.stateableObjects.Add(Object);
+        if (Util.GetLevel() > 0) Lookup.Game(Runtime)?.stateableObjects.Add(Object);
         startPosition = BasePosition;
     }
 

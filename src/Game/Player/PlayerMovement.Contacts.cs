@@ -11,23 +11,23 @@ public sealed partial class PlayerMovement
     protected override void OnCollisionEnter(Collision collision)
     {
         var touched = collision.gameObject;
-        if (touched.Tag == "Lava_Block") PlayerFailed();
+        if (touched.Tag == Tags.LavaBlock) PlayerFailed();
         // Riding a platform: as its child the player travels with it.
-        if (touched.Tag == "Elevator") Transform.SetParent((collision.rigidbody?.Object ?? touched).Transform);
+        if (touched.Tag == Tags.Elevator) Transform.SetParent((collision.rigidbody?.Object ?? touched).Transform);
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.gameObject.Tag == "Elevator") Transform.SetParent(null);
+        if (collision.gameObject.Tag == Tags.Elevator) Transform.SetParent(null);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var entered = other.Object;
-        if (entered.Tag == "Eye") PlayerFailed();
-        if (entered.Tag == "SnowBall") PlayerFailed();
+        if (entered.Tag == Tags.Eye) PlayerFailed();
+        if (entered.Tag == Tags.SnowBall) PlayerFailed();
         if (entered.Name == "item_Key") PickUpKey(entered);
-        if (entered.Tag == "Duck") PickUpDuck(entered);
+        if (entered.Tag == Tags.Duck) PickUpDuck(entered);
         if (entered.Name == "Watchtower_Entrance_winGame")
         {
             if (game?.hasKey == true) playerState = PlayerState.winning;
@@ -49,13 +49,15 @@ public sealed partial class PlayerMovement
     /// <summary>
     /// The jump: from the ground straight up from rest at <see cref="jump"/>; in the air, once, the roll with a
     /// vertical speed of 5 that keeps the horizontal velocity. Ignored out of play, while flying, winning or failing.
+    /// The ground is the last check's, or the ground under the player now: a press in the frame after the step that
+    /// landed it would otherwise be taken for one in the air.
     /// </summary>
     public void OnButtonJump()
     {
         if (!InPlay) return;
         if (playerState is PlayerState.flying or PlayerState.winning or PlayerState.failing) return;
         var body = rb!;
-        if (isGrounded)
+        if (isGrounded || StandsOnGround())
         {
             body.velocity = Vector3.Zero;
             secondJump = true;

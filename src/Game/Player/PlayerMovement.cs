@@ -55,6 +55,8 @@ public sealed partial class PlayerMovement : Component
     private const float RayLift = 0.01f;
     private const float FallHeight = -5f;
     private const float Fade = 0.2f;
+    // Within this of the flight ceiling the player is at it.
+    private const float CeilingReach = 1e-3f;
 
     private static readonly Vector3 NormalGravity = new(0f, -9.81f, 0f);
     private static readonly PhysicMaterial Friction = new("friction", 1f, 1f, PhysicMaterialCombine.Maximum);
@@ -65,13 +67,16 @@ public sealed partial class PlayerMovement : Component
     private string idleClip = "", idle2Clip = "", walkClip = "", runClip = "", jumpUpClip = "", fallClip = "",
         rollingClip = "", successClip = "", failureClip = "";
 
+    // The ground under the player at the last check is ice.
+    private bool onIce;
+
     private static bool InPlay => Game.gameState?.state == GameState.State.InProgress;
 
     // ---- call moments ----
 
     protected override void Awake()
     {
-        var camera = Runtime.FindWithTag("MainCamera");
+        var camera = Runtime.FindWithTag(Tags.MainCamera);
         game = camera?.GetComponent<Game>();
         cameraMovement = camera?.GetComponent<CameraMovement>();
         if (cameraMovement != null) myDelegate += cameraMovement.GetPlayer;
@@ -135,6 +140,13 @@ public sealed partial class PlayerMovement : Component
 
     private void Winning()
     {
+        // A win ends a flight: with gravity off the player would rise or hang in the air and never land to win.
+        if (flyTimer > 0f)
+        {
+            ResetDuck();
+            var v = rb!.velocity;
+            rb.velocity = new Vector3(v.X, MathF.Min(v.Y, 0f), v.Z);
+        }
         if (isGrounded)
         {
             rb!.velocity = Vector3.Zero;
@@ -142,7 +154,7 @@ public sealed partial class PlayerMovement : Component
             if (NormalizedTime(successClip) >= 0.85f)
             {
                 anim?.CrossFade(idle2Clip, 0.5f);
-                Game.gameState.StartState(GameState.State.Won, 0.25f);
+                Game.gameState?.StartState(GameState.State.Won, 0.25f);
             }
             return;
         }
@@ -158,7 +170,7 @@ public sealed partial class PlayerMovement : Component
         t -= dt;
         if (t <= 0f || flyTimer > 0f)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
             t = 4f;
             return true;
@@ -169,7 +181,7 @@ public sealed partial class PlayerMovement : Component
             anim?.Play(failureClip);
             if (NormalizedTime(failureClip) >= 0.95f)
             {
-                Game.gameState.StartState(GameState.State.Failed);
+                Game.gameState?.StartState(GameState.State.Failed);
                 Pause();
             }
             return false;
@@ -178,7 +190,7 @@ public sealed partial class PlayerMovement : Component
         AboveGround();
         if (Transform.Position.Y < FallHeight)
         {
-            Game.gameState.StartState(GameState.State.Failed);
+            Game.gameState?.StartState(GameState.State.Failed);
             Pause();
         }
         return false;
@@ -191,15 +203,20 @@ public sealed partial class PlayerMovement : Component
         {
             anim?.CrossFade(jumpUpClip, Fade);
             Physics.gravity = Vector3.Zero;
-            var p = rb!.position;
-            if (p.Y > playerYpos)
+            var body = rb!;
+            var p = body.position;
+            if (p.Y > playerYpos) body.position = new Vector3(p.X, playerYpos, p.Z);
+            if (p.Y >= playerYpos - CeilingReach)
             {
-                rb.position = new Vector3(p.X, playerYpos, p.Z);
+                // Held at the ceiling: the climb's speed goes, or every step would carry the body up again to be
+                // set back, and it would shake there for the rest of the flight.
+                var v = body.velocity;
+                if (v.Y > 0f) body.velocity = new Vector3(v.X, 0f, v.Z);
                 anim?.CrossFade(fallClip, Fade);
                 var fall = anim?.GetState(fallClip);
                 if (fall != null) fall.speed = 2f;
             }
-            else rb.AddForce(new Vector3(0f, 10f, 0f));
+            else Lift(body, p.Y, dt);
             var ui = game?.UI;
             if (ui != null)
             {
@@ -212,6 +229,16 @@ public sealed partial class PlayerMovement : Component
         rb!.velocity = Vector3.Zero;
         secondJump = true;
         playerState = PlayerState.moving;
+    }
+
+    /// <summary>The flight's lift, a force of 10, but never more than takes the body up to the ceiling in this step.</summary>
+    private void Lift(Rigidbody body, float height, float dt)
+    {
+        var lift = new Vector3(0f, 10f, 0f);
+        var v = body.velocity;
+        var room = (playerYpos - height) / dt;
+        if (v.Y + lift.Y / body.mass * dt <= room) body.AddForce(lift);
+        else body.velocity = new Vector3(v.X, room, v.Z);
     }
 
     // ---- operations ----
@@ -275,36 +302,46 @@ public sealed partial class PlayerMovement : Component
             body.MovePosition(body.position);
             body.MoveRotation(MathX.LookRotation(newDir, Vector3.UnitY));
             if (isGrounded) anim?.CrossFade(idleClip, Fade);
+            // With the joystick at rest the player stays where it stands: what a bump against a block's edge or
+            // face left in the velocity would otherwise slide it on after a landing, off a ledge or back into a gap.
+            // Ice keeps its slide and its push.
+            if (isGrounded && !onIce)
+            {
+                var v = body.velocity;
+                if (v.X != 0f || v.Z != 0f) body.velocity = new Vector3(0f, v.Y, 0f);
+            }
         }
     }
 
     /// <summary>
-    /// One ray straight down from 0.01 above the feet. A ground block within 0.1 is ground (with grip, or none on
-    /// ice, which also nudges a slow player along the block); anything else under the player changes nothing.
+    /// The ground check. A ground block within 0.1 below a point 0.01 above the feet is ground (with grip, or none
+    /// on ice, which also nudges a slow player along the block); anything else under the player changes nothing.
+    /// The ray starts at the sphere's centre, so ground the sphere has sunk into on a hard landing still counts (from
+    /// the feet it would start inside the floor and find nothing), and when it finds no ground in reach, rays under
+    /// the sphere's rim look again, so a player resting on a ledge's edge stands there instead of sliding off.
     /// </summary>
     public void CheckIsGrounded()
     {
         var position = Transform.Position;
         if (position.Y < FallHeight) playerState = PlayerState.failing;
 
-        var origin = new Vector3(position.X, position.Y + RayLift, position.Z);
-        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit))
+        var found = FindGround(position, out var hit, out var distance);
+        if (found == Ground.Nothing)
         {
             SetNoFriction();
             isGrounded = false;
             AboveGround();
             return;
         }
+        if (found == Ground.NotGround) return;
 
         var ground = hit.collider.Object;
-        var tag = ground.Tag;
-        if (tag != "Block" && tag != "Lava_Block" && tag != "Elevator" && tag != "Ice_Block") return;
-
-        distanceToGround = hit.distance;
-        if (hit.distance <= GroundReach + RayTolerance)
+        distanceToGround = distance;
+        if (distance <= GroundReach + RayTolerance)
         {
             isGrounded = true;
-            if (tag == "Ice_Block")
+            onIce = ground.Tag == Tags.IceBlock;
+            if (onIce)
             {
                 SetNoFriction();
                 if (rb!.velocity.Length() < 1f) rb.AddForce(2f * ground.Transform.Forward);
@@ -317,6 +354,84 @@ public sealed partial class PlayerMovement : Component
         SetNoFriction();
         AboveGround();
     }
+
+    /// <summary>
+    /// The ground check's answer for where the player is now, without its side effects: a press that comes after
+    /// the step that landed the player, but before the next check, is still a jump from the ground.
+    /// </summary>
+    private bool StandsOnGround() =>
+        FindGround(Transform.Position, out _, out var distance) == Ground.Block && distance <= GroundReach + RayTolerance;
+
+    private enum Ground { Nothing, NotGround, Block }
+
+    /// <summary>
+    /// What lies under the player: nothing, something that is not ground, or a ground block, with its distance
+    /// below the point 0.01 above the feet (below zero when the sphere has sunk into it). The centre's ray decides,
+    /// unless it finds no ground in reach; then a ground block in reach under the rim will do.
+    /// </summary>
+    private Ground FindGround(Vector3 position, out RaycastHit hit, out float distance)
+    {
+        var rayStart = position.Y + RayLift;
+        var centre = position with { Y = rayStart };
+        var rim = 0f;
+        if (col != null)
+        {
+            var t = col.Transform;
+            centre = t.TransformPoint(col.center);
+            var scale = t.LossyScale;
+            rim = 0.5f * MathF.Abs(col.radius) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        }
+        var lift = centre.Y - rayStart;
+
+        var found = Probe(centre, rayStart, lift, out hit, out distance);
+        if (found == Ground.NotGround || (found == Ground.Block && distance <= GroundReach + RayTolerance)) return found;
+        if (rim > 0f)
+        {
+            foreach (var direction in RimDirections)
+            {
+                if (Probe(centre + direction * rim, rayStart, lift, out var rimHit, out var rimDistance) != Ground.Block) continue;
+                if (rimDistance > GroundReach + RayTolerance) continue;
+                hit = rimHit;
+                distance = rimDistance;
+                return Ground.Block;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// One ray down from <paramref name="origin"/>. Trigger volumes above the feet are passed by: the player stands
+    /// in them, not on them, as it did when the ray started at its feet.
+    /// </summary>
+    private Ground Probe(Vector3 origin, float rayStart, float lift, out RaycastHit ground, out float distance)
+    {
+        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY))
+        {
+            if (hit.collider.isTrigger && hit.point.Y > rayStart) continue;
+            ground = hit;
+            distance = hit.distance - lift;
+            return IsGroundTag(hit.collider.Object.Tag) ? Ground.Block : Ground.NotGround;
+        }
+        ground = default;
+        distance = float.PositiveInfinity;
+        return Ground.Nothing;
+    }
+
+    private static readonly Vector3[] RimDirections = MakeRim(8);
+
+    private static Vector3[] MakeRim(int count)
+    {
+        var directions = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            directions[i] = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        }
+        return directions;
+    }
+
+    private static bool IsGroundTag(string tag) =>
+        tag == Tags.Block || tag == Tags.LavaBlock || tag == Tags.Elevator || tag == Tags.IceBlock;
 
     /// <summary>In the air: the rising or the falling clip, except while rolling or flying.</summary>
     public void AboveGround()

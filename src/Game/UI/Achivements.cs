@@ -11,12 +11,12 @@ namespace PawPeaks.Game;
 /// <summary>The achievements pop-up: the skill medal fills with the share of levels cleared and is awarded, once, when all are.</summary>
 public struct Achivements
 {
-    public SceneObject Panel;
-    public Image medal;
+    public SceneObject? Panel;
+    public Image? medal;
     /// <summary>The medal's progress fill, 0 to 1.</summary>
-    public Image medalPercentage;
-    public Text txtPercentage;
-    public Text txtCongrats;
+    public Image? medalPercentage;
+    public Text? txtPercentage;
+    public Text? txtCongrats;
     /// <summary>The fill fraction and the percentage; advanced only on a running fill's own copy.</summary>
     public float p;
     public float tp;
@@ -28,7 +28,7 @@ public struct Achivements
     public const float AwardScale = 2f;
     public const float AwardTime = 0.7f;
 
-    private static float Share => Util.LevelsCleared() / (float)Util.LevelCount;
+    private static float Share => Util.LevelsCleared() / (float)GameInfo.LevelCount;
 
     /// <summary>
     /// The medal sequence, on a copy of the record, so every opening fills from 0: with every level cleared the medal

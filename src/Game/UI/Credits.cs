@@ -5,5 +5,5 @@ namespace PawPeaks.Game;
 /// <summary>The credits pop-up.</summary>
 public struct Credits
 {
-    public SceneObject Panel;
+    public SceneObject? Panel;
 }

@@ -6,17 +6,35 @@ using static PawPeaks.Engine.UI.SpriteShape;
 namespace PawPeaks.Game;
 
 /// <summary>
-/// The pictures the game's UI content names: the toolkit's standard sprites and the game's own few. Registered
-/// before the templates load, since content refers to sprites by name.
+/// The pictures the game's UI content names: the toolkit's standard sprites and the game's own (the pickups, the
+/// medal, the sky). Registered before the templates load, since content refers to sprites by name.
 /// </summary>
-public static class GameSprites
+public static partial class GameSprites
 {
+    public const string Coin = "coin";
+    public const string Star = "star";
+    public const string StarEmpty = "star_empty";
+    public const string Key = "key";
+    public const string Duck = "duck";
+    public const string Medal = "medal";
     public const string Sky = "sky";
 
     public static void Register(AssetLibrary assets)
     {
         UIAssets.Register(assets, replace: false);
-        Add(assets, SkyGradient());
+        foreach (var sprite in All()) Add(assets, sprite);
+    }
+
+    /// <summary>The game's own pictures.</summary>
+    public static IEnumerable<Sprite> All()
+    {
+        yield return CoinPicture();
+        yield return StarPicture();
+        yield return StarEmptyPicture();
+        yield return KeyPicture();
+        yield return DuckPicture();
+        yield return MedalPicture();
+        yield return SkyGradient();
     }
 
     private static void Add(AssetLibrary assets, Sprite sprite)

@@ -8,13 +8,13 @@ public partial struct Levels
     /// <summary>One level button: playable with up to three star marks, or locked.</summary>
     public struct Level
     {
-        /// <summary>The level's scene index, 1 to 12; also the key of its stored progress.</summary>
+        /// <summary>The level's scene index, 1 to <see cref="GameInfo.LevelCount"/>; also the key of its stored progress.</summary>
         public int number;
-        public Image star1;
-        public Image star2;
-        public Image star3;
-        public SceneObject btn_level;
-        public SceneObject btn_level_locked;
+        public Image? star1;
+        public Image? star2;
+        public Image? star3;
+        public SceneObject? btn_level;
+        public SceneObject? btn_level_locked;
 
         /// <summary>
         /// Locked unless the unlock key holds exactly 1; a locked entry keeps its star marks as they are. An unlocked

@@ -5,5 +5,5 @@ namespace PawPeaks.Game;
 /// <summary>The loading screen every scene begins with.</summary>
 public struct Loading
 {
-    public SceneObject Panel;
+    public SceneObject? Panel;
 }

@@ -7,8 +7,8 @@ namespace PawPeaks.Game;
 /// <summary>The main menu panel and its achievements button, which pulses once after a level is won.</summary>
 public struct Main
 {
-    public SceneObject Panel;
-    public SceneObject Achivements;
+    public SceneObject? Panel;
+    public SceneObject? Achivements;
 
     public const float PulseScale = 1.2f;
     public const float PulseTime = 1f;

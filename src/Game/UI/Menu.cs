@@ -17,7 +17,7 @@ public sealed class Menu : Component
     protected override void Awake()
     {
         Util.Init();
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
+        UI = Lookup.Canvas(Runtime);
         if (Util.ThisIsFirstRun()) FirstRun();
     }
 
@@ -49,7 +49,7 @@ public sealed class Menu : Component
     public void PlayerWinTheGame()
     {
         if (UI == null) return;
-        if (Util.Progress.HasProgressChanged && Runtime.Store.GetString(Util.ClearKey(12)) == Util.ClearValue)
+        if (Util.Progress.HasProgressChanged && Runtime.Store.GetString(Util.ClearKey(GameInfo.LevelCount)) == Util.ClearValue)
             UI.OnBtnAchivements();
     }
 }

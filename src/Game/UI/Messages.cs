@@ -11,9 +11,9 @@ namespace PawPeaks.Game;
 public struct Messages
 {
     /// <summary>Carries a text and a canvas group; inactive while no message shows.</summary>
-    public SceneObject Success;
+    public SceneObject? Success;
     /// <summary>Its first child carries the banner's text; inactive while no task is set.</summary>
-    public SceneObject Task;
+    public SceneObject? Task;
 
     public const float Rise = 2f;
 

@@ -5,5 +5,5 @@ namespace PawPeaks.Game;
 /// <summary>The pause pop-up of the level scenes.</summary>
 public struct Pause
 {
-    public SceneObject Panel;
+    public SceneObject? Panel;
 }

@@ -5,5 +5,5 @@ namespace PawPeaks.Game;
 /// <summary>The settings pop-up with the music and sound toggles.</summary>
 public struct Settings
 {
-    public SceneObject Panel;
+    public SceneObject? Panel;
 }

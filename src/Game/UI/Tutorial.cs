@@ -21,8 +21,8 @@ public sealed class Tutorial : Component
 
     protected override void Start()
     {
-        UI = Runtime.FindWithTag("UICanvas")?.GetComponent<UICanvas>();
-        playerMovement = Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
+        UI = Lookup.Canvas(Runtime);
+        playerMovement = Lookup.Player(Runtime);
         Invoke(nameof(SetMainGoal), 1f);
     }
 

@@ -1,7 +1,12 @@
+using PawPeaks.Engine.Timing;
+
 namespace PawPeaks.Game;
 
 public sealed partial class UICanvas
 {
+    // The retry under way, if one is.
+    private Coroutine? retrying;
+
     public void LoadScene(int number) => Runtime.LoadScene(number);
 
     public void Adventure() => ChangePanel(levels.Panel);
@@ -32,8 +37,15 @@ public sealed partial class UICanvas
         if (IsOpen(won.Panel)) LoadScene(0);
     }
 
-    /// <summary>The retry: the level-start sequence with this scene's index.</summary>
-    public void Restart() => StartCoroutine(StartLevel(Util.GetLevel()));
+    /// <summary>
+    /// The retry: the level-start sequence with this scene's index. A second press while one is on its way (a
+    /// double click, Enter pressed twice) does nothing; two would put the player back twice, with two sounds.
+    /// </summary>
+    public void Restart()
+    {
+        if (retrying is { IsDone: false }) return;
+        retrying = StartCoroutine(StartLevel(Util.GetLevel()));
+    }
 
     public void Exit()
     {

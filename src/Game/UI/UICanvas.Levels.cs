@@ -21,6 +21,6 @@ public sealed partial class UICanvas
         PlayButton();
         yield return new WaitForSeconds(LevelStartDelay);
         if (Util.GetLevel() <= 0) LoadScene(number);
-        else Runtime.FindWithTag("MainCamera")?.GetComponent<Game>()?.Respawn();
+        else Lookup.Game(Runtime)?.Respawn();
     }
 }

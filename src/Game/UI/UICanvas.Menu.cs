@@ -29,11 +29,11 @@ public sealed partial class UICanvas
     {
         var audio = AudioManager.instance;
         var music = audio?.MusicAudio;
-        if (music == null) return;
+        if (audio == null || music == null) return;
         if (music.isPlaying)
         {
             music.Pause();
-            audio!.musicIsPaused = true;
+            audio.musicIsPaused = true;
             icon.sprite = MusicOff;
         }
         else
@@ -41,7 +41,7 @@ public sealed partial class UICanvas
             // Nothing may have set the track yet (no level or menu start asked for music so far).
             music.clip ??= Skin.skin?.m_bonus_music;
             music.Play();
-            audio!.musicIsPaused = false;
+            audio.musicIsPaused = false;
             icon.sprite = MusicOn;
         }
     }

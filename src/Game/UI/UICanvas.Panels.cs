@@ -7,7 +7,7 @@ namespace PawPeaks.Game;
 public sealed partial class UICanvas
 {
     /// <summary>The panel list, a new array each call; its order decides which panel counts as the active one.</summary>
-    public SceneObject[] AllPanels() =>
+    public SceneObject?[] AllPanels() =>
     [
         main.Panel,
         loading.Panel,
@@ -40,11 +40,12 @@ public sealed partial class UICanvas
     }
 
     /// <summary>Closes the active panel (only that one: pop-ups stay) and opens <paramref name="To"/>.</summary>
-    public void ChangePanel(SceneObject To)
+    public void ChangePanel(SceneObject? To)
     {
         ActivePanel()?.SetActive(false);
-        To.SetActive(true);
+        To?.SetActive(true);
         PlayButton();
+        if (To == null) return;
         if (To == main.Panel)
         {
             // The pulse shows a win once: the note of it is cleared as the main panel opens.
@@ -55,17 +56,19 @@ public sealed partial class UICanvas
     }
 
     /// <summary>Opens <paramref name="Panel"/> over what is open.</summary>
-    public void PopUpPanel(SceneObject Panel)
+    public void PopUpPanel(SceneObject? Panel)
     {
         var skin = Skin.skin;
-        AudioManager.instance?.PlaySound(Panel == rate.panel ? skin?.sfx_popup : skin?.sfx_button);
+        AudioManager.instance?.PlaySound(Panel != null && Panel == rate.panel ? skin?.sfx_popup : skin?.sfx_button);
+        if (Panel == null) return;
         Panel.SetActive(true);
         if (Panel == pause.Panel || Panel == settings.Panel) UpdateSoundsIcons();
     }
 
-    public void ClosePanel(SceneObject Panel)
+    public void ClosePanel(SceneObject? Panel)
     {
         PlayButton();
+        if (Panel == null) return;
         Panel.SetActive(false);
         if (Panel == inProgress.tutorial.MainGoal)
         {
@@ -78,9 +81,9 @@ public sealed partial class UICanvas
     }
 
     /// <summary>Pops <paramref name="Panel"/> up 3 s from now.</summary>
-    public void InvokePopUp(SceneObject Panel) => StartCoroutine(PopUpLater(Panel));
+    public void InvokePopUp(SceneObject? Panel) => StartCoroutine(PopUpLater(Panel));
 
-    private IEnumerator PopUpLater(SceneObject panel)
+    private IEnumerator PopUpLater(SceneObject? panel)
     {
         yield return new WaitForSeconds(3f);
         PopUpPanel(panel);

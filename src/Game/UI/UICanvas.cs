@@ -46,6 +46,9 @@ public sealed partial class UICanvas : Component
     /// <summary>A level start is under way in this scene.</summary>
     public bool isClicked;
 
+    /// <summary>The level buttons exist from the start, so every later step of this scene finds them.</summary>
+    protected override void Awake() => levels.Build(this);
+
     protected override void Start()
     {
         StartCoroutine(SetPanels());

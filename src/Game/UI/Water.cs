@@ -37,7 +37,7 @@ public sealed class Water : Component
         canvasHeight = size.Y;
         waterWidth = TileWidth();
         // Without a tile of some width there is nothing to lay out (and the count would never end).
-        if (waterWidth <= 0f) return;
+        if (waterWidth <= 0f || WaterTemplate is not { } template) return;
 
         waterCount = (int)(canvasWidth / waterWidth) + 3;
         Waters = new SceneObject[waterCount];
@@ -46,7 +46,7 @@ public sealed class Water : Component
         scale = Vector3.One;
         for (var i = 0; i < waterCount; i++)
         {
-            var tile = Runtime.Instantiate(WaterTemplate!, Vector3.Zero, Quaternion.Identity);
+            var tile = Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             tile.Transform.SetParent(Transform, worldPositionStays: true);
             tile.Transform.LocalScale = scale;
             tile.Transform.LocalPosition = new Vector3(leftPosition + offset, Offset - canvasHeight * 0.5f, 0f);

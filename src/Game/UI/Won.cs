@@ -11,17 +11,17 @@ namespace PawPeaks.Game;
 /// <summary>The won-level panel: the stars fly into their places, then the coins are counted up.</summary>
 public struct Won
 {
-    public SceneObject Panel;
+    public SceneObject? Panel;
     /// <summary>The continue button; locked while the tally runs.</summary>
-    public SceneObject BtnResume;
-    public Text TextCoins;
-    public Slider slider;
-    public SceneObject Star1;
-    public SceneObject Star2;
-    public SceneObject Star3;
-    public SceneObject Star1Pos;
-    public SceneObject Star2Pos;
-    public SceneObject Star3Pos;
+    public SceneObject? BtnResume;
+    public Text? TextCoins;
+    public Slider? slider;
+    public SceneObject? Star1;
+    public SceneObject? Star2;
+    public SceneObject? Star3;
+    public SceneObject? Star1Pos;
+    public SceneObject? Star2Pos;
+    public SceneObject? Star3Pos;
 
     public const float StarFlightTime = 0.5f;
 
@@ -63,7 +63,7 @@ public struct Won
         }
 
         var count = 0;
-        var total = (float)(GameWorld.Runtime.FindWithTag("MainCamera")?.GetComponent<Game>()?.maxCoinsCount ?? 0);
+        var total = (float)(Lookup.Game(GameWorld.Runtime)?.maxCoinsCount ?? 0);
         var audio = AudioManager.instance;
         var scoring = coins > 0 && audio != null && !audio.musicIsPaused ? audio.SoundsAudio : null;
         if (scoring != null)
@@ -94,7 +94,7 @@ public struct Won
     }
 
     /// <summary>The star flies to where its place is now, overshooting a little; its sound plays as it lands.</summary>
-    private static void StarFlight(SceneObject star, SceneObject place, int which)
+    private static void StarFlight(SceneObject? star, SceneObject? place, int which)
     {
         if (star == null || place == null) return;
         GameWorld.Runtime.GetService<Tweens>()

@@ -16,7 +16,6 @@ namespace PawPeaks.Desktop;
 public sealed partial class DesktopHost : IDisposable
 {
     public const int Ok = 0, Failed = 1, CannotStart = 2;
-    public const string LogFileName = "PawPeaks.log";
 
     private readonly HostOptions options;
     private readonly HostSetup setup;
@@ -26,6 +25,7 @@ public sealed partial class DesktopHost : IDisposable
     private AudioSystem? audio;
     private SqliteStore? store;
     private bool windowOpen;
+    private string? logPath;
     private string dataDirectory = "";
 
     public DesktopHost(HostOptions options, HostSetup setup, TextWriter? error = null)
@@ -52,7 +52,7 @@ public sealed partial class DesktopHost : IDisposable
             // The whole story goes to the log file; the console gets one line.
             runtime.Log.ToConsole = false;
             runtime.Log.Error(e.ToString());
-            error.WriteLine($"{GameInfo.Title} stopped: {e.GetType().Name}: {e.Message} (details in {LogFileName}).");
+            error.WriteLine($"{GameInfo.Title} stopped: {e.GetType().Name}: {e.Message} (details in {logPath ?? GameInfo.LogFileName}).");
             return Failed;
         }
     }
@@ -65,8 +65,9 @@ public sealed partial class DesktopHost : IDisposable
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         var rt = runtime = new Runtime(seed);
         rt.Log.ToConsole = true;
-        var dataDir = dataDirectory = DataDirectory.Resolve(options.DataDir);
-        rt.Log.SetFile(Path.Combine(dataDir, LogFileName));
+        var dataDir = dataDirectory = GameInfo.Data.Resolve(options.DataDir);
+        logPath = GameInfo.Data.ResolveLogPath(options.DataDir);
+        rt.Log.SetFile(logPath);
         rt.Log.Info($"{GameInfo.Title} starting; seed {seed}; data in {dataDir}.");
         rt.DeveloperMode = options.Dev;
 
@@ -98,7 +99,6 @@ public sealed partial class DesktopHost : IDisposable
         else
         {
             rt.SceneSource = gameScenes;
-            rt.SceneCount = GameInfo.SceneCount;
             rt.LoadSceneNow(options.Level ?? 0);
         }
 

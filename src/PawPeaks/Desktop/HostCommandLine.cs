@@ -32,7 +32,7 @@ public sealed class HostCommandLine
 
     private readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Where progress and the log are kept (default: $PAWPEAKS_DATA_DIR, else $XDG_DATA_HOME/PawPeaks, else ~/.local/share/PawPeaks).",
+        Description = $"Where progress and the log are kept (default: ${GameInfo.DataDirectoryVariable}, else %APPDATA%\\{GameInfo.DataFolder} on Windows, ~/Library/Application Support/{GameInfo.DataFolder} on macOS, $XDG_DATA_HOME/{GameInfo.DataFolder} on Linux).",
         HelpName = "DIR",
     };
 

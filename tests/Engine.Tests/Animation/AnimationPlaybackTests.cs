@@ -77,8 +77,8 @@ public class AnimationPlaybackTests
     [Fact]
     public void Playing_an_unknown_clip_changes_nothing_and_is_logged_once()
     {
-        var f = new AnimationFixture(0.1f, Slide("Walk Dog", 1f, WrapMode.Loop));
-        f.Player.Play("Walk Dog");
+        var f = new AnimationFixture(0.1f, Slide("Trot", 1f, WrapMode.Loop));
+        f.Player.Play("Trot");
         f.Host.Step(3);
 
         Assert.False(f.Player.Play("Walk Cat"));
@@ -86,8 +86,8 @@ public class AnimationPlaybackTests
         Assert.Null(f.Player["Walk Cat"]);
         f.Host.Step(2);
 
-        Assert.True(f.Player.IsPlaying("Walk Dog"));
-        Assert.Equal(1f, f.Player["Walk Dog"]!.weight);
+        Assert.True(f.Player.IsPlaying("Trot"));
+        Assert.Equal(1f, f.Player["Trot"]!.weight);
         Assert.Equal(0.5f, f.Body.LocalPosition.X, 3);
         Assert.Single(f.Host.Runtime.Log.Lines, l => l.text.Contains("'Walk Cat'"));
     }

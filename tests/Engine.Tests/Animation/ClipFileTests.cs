@@ -10,7 +10,7 @@ public class ClipFileTests
         {
           "clips": [
             {
-              "name": "Idle 2 Dog",
+              "name": "Rest",
               "wrapMode": "Loop",
               "tracks": [
                 { "path": "Model/Body", "property": "position", "interpolation": "smooth",
@@ -19,7 +19,7 @@ public class ClipFileTests
               ]
             },
             {
-              "name": "Jump Up Dog", "length": 0.5, "wrapMode": "ClampForever",
+              "name": "Leap", "length": 0.5, "wrapMode": "ClampForever",
               "tracks": [ { "path": "", "property": "quaternion", "keys": [ { "time": 0, "value": [0, 0, 0, 2] } ] } ]
             }
           ]
@@ -31,7 +31,7 @@ public class ClipFileTests
     {
         var clips = AnimationClipLoader.Parse(TwoClips, "dog.json");
 
-        Assert.Equal(["Idle 2 Dog", "Jump Up Dog"], clips.Select(c => c.Name));
+        Assert.Equal(["Rest", "Leap"], clips.Select(c => c.Name));
         var idle = clips[0];
         Assert.Equal(2f, idle.Length); // from the last key
         Assert.Equal(WrapMode.Loop, idle.WrapMode);
@@ -50,7 +50,7 @@ public class ClipFileTests
         { "[]", "must be an object" },
         { "{ \"clip\": [] }", "unknown field \"clip\"" },
         { "{ \"clips\": [] }", "empty \"clips\" list" },
-        { Clip("\"length\": 1", "\"keys\": [ { \"time\": 0, \"value\": [0, 0, 0] } ]").Replace("\"name\": \"Walk Dog\", ", ""), "clip 1 needs a \"name\"" },
+        { Clip("\"length\": 1", "\"keys\": [ { \"time\": 0, \"value\": [0, 0, 0] } ]").Replace("\"name\": \"Trot\", ", ""), "clip 1 needs a \"name\"" },
         { Clip("\"wrapMode\": \"Forever\"", Keys), "wrapMode must be one of" },
         { Clip("\"length\": 0", Keys), "length must be a number above 0" },
         { Clip("\"length\": 0.5", Keys), "lies past the clip's length 0.5" },
@@ -68,7 +68,7 @@ public class ClipFileTests
     private const string Keys = "\"keys\": [ { \"time\": 0, \"value\": [0, 0, 0] }, { \"time\": 1, \"value\": [1, 0, 0] } ]";
 
     private static string Clip(string clipFields, string keys, string property = "position", string interpolation = "linear") =>
-        $$"""{ "clips": [ { "name": "Walk Dog", {{clipFields}}, "tracks": [ { "path": "Model/Leg FL", "property": "{{property}}", "interpolation": "{{interpolation}}", {{keys}} } ] } ] }""";
+        $$"""{ "clips": [ { "name": "Trot", {{clipFields}}, "tracks": [ { "path": "Model/Leg FL", "property": "{{property}}", "interpolation": "{{interpolation}}", {{keys}} } ] } ] }""";
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -83,7 +83,7 @@ public class ClipFileTests
     public void A_problem_inside_a_clip_names_the_clip_track_and_key()
     {
         var e = Assert.Throws<ClipFileException>(() => AnimationClipLoader.Parse(Clip("\"length\": 1", "\"keys\": [ { \"time\": 0, \"value\": [0, \"up\", 0] } ]"), "walk.json"));
-        Assert.Equal("walk.json: clip \"Walk Dog\", track 1 (\"Model/Leg FL\" position), key 1: value must be [x, y, z] of numbers (got [0, \"up\", 0])", e.Message);
+        Assert.Equal("walk.json: clip \"Trot\", track 1 (\"Model/Leg FL\" position), key 1: value must be [x, y, z] of numbers (got [0, \"up\", 0])", e.Message);
     }
 
     [Fact]
@@ -97,14 +97,14 @@ public class ClipFileTests
             File.WriteAllText(Path.Combine(dir.FullName, "notes.txt"), "not a clip file");
             var assets = new AssetLibrary();
             AnimationClipLoader.LoadDirectory(dir.FullName, assets);
-            Assert.True(assets.TryGet<AnimationClip>("Walk Dog", out var walk));
+            Assert.True(assets.TryGet<AnimationClip>("Trot", out var walk));
             Assert.Equal(1f, walk.Length);
-            Assert.True(assets.TryGet<AnimationClip>("Idle 2 Dog", out _));
+            Assert.True(assets.TryGet<AnimationClip>("Rest", out _));
 
             File.WriteAllText(Path.Combine(dir.FullName, "c.json"), Clip("\"length\": 2", Keys));
             var e = Assert.Throws<ClipFileException>(() => AnimationClipLoader.LoadDirectory(dir.FullName, new AssetLibrary()));
             Assert.EndsWith("c.json", e.File);
-            Assert.Contains("\"Walk Dog\" is already defined in b.json", e.Message);
+            Assert.Contains("\"Trot\" is already defined in b.json", e.Message);
         }
         finally { dir.Delete(true); }
     }

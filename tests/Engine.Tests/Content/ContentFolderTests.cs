@@ -16,7 +16,7 @@ public class ContentFolderTests
 
     private static Runtime NewRuntime()
     {
-        var runtime = new Runtime();
+        var runtime = new Runtime { SceneCount = 20 };
         runtime.Assets.Add(typeof(Sound), "sfx_coin", new Sound("sfx_coin"));
         return runtime;
     }
@@ -35,12 +35,12 @@ public class ContentFolderTests
             """);
         Write(dir, "scenes/00-menu.json", """{ "objects": [ { "name": "Menu Root" } ] }""");
         Write(dir, "scenes/01.json", """{ "objects": [ { "use": "Tower", "name": "Left Tower" }, { "use": "Coin" } ] }""");
-        Write(dir, "scenes/12_summit.json", """{ "objects": [ { "name": "Top" } ] }""");
+        Write(dir, "scenes/07_top.json", """{ "objects": [ { "name": "Top" } ] }""");
 
         var runtime = NewRuntime();
         var library = ContentLibrary.Load(runtime, dir.Path, typeof(Everything).Assembly);
         Assert.True(runtime.Templates.Contains("Tower"));
-        Assert.Equal(new Dictionary<int, string> { [0] = "scenes/00-menu.json", [1] = "scenes/01.json", [12] = "scenes/12_summit.json" },
+        Assert.Equal(new Dictionary<int, string> { [0] = "scenes/00-menu.json", [1] = "scenes/01.json", [7] = "scenes/07_top.json" },
             library.SceneFiles());
 
         runtime.LoadSceneNow(0);
@@ -109,6 +109,7 @@ public class ContentFolderTests
             """);
         Write(dir, "scenes/02-second.json", """{ "objects": [ { "use": "Wall" } ] }""");
         Write(dir, "scenes/3-third.json", """{ "objects": [] }""");
+        Write(dir, "scenes/25-beyond.json", """{ "objects": [] }"""); // the runtime has 20 scenes
         Write(dir, "scenes/04-fourth.json", """{ "objects": [ { "use": "Block", "name": "Fine" } ] }""");
         Write(dir, "notes.json", "{}");
         Write(dir, "clips/walk.json", """{ "clips": [] }""");
@@ -122,7 +123,8 @@ public class ContentFolderTests
             "templates/broken.json:1: $.templates[0]: malformed JSON: ']' is invalid without a matching open.",
             "templates/blocks.json:3: $.templates[1].components.Spikes: unknown component type 'Spikes'",
             "templates/walls.json:1: $.templates[0].children[0].use: the template 'Spiky' did not load: templates/blocks.json:3: $.templates[1].components.Spikes: unknown component type 'Spikes'",
-            "scenes/3-third.json: a scene file's name starts with the scene's index in two digits (00-menu.json, 01-first-steps.json)",
+            "scenes/25-beyond.json: there is no scene 25: scenes are 00 to 19",
+            "scenes/3-third.json: a scene file's name starts with the scene's index in two digits (00-start.json, 01-forest.json)",
             "scenes/01-first.json:2: $.objects[0].components.Everything.other: no object 'Door' in this file",
             "scenes/02-second.json:1: $.objects[0].use: the template 'Wall' did not load: templates/walls.json:1: $.templates[0].children[0].use: the template 'Spiky' did not load: templates/blocks.json:3: $.templates[1].components.Spikes: unknown component type 'Spikes'",
             "notes.json: no loader reads this file: templates go in templates/, scenes in scenes/",
@@ -133,8 +135,8 @@ public class ContentFolderTests
         Assert.False(runtime.Templates.Contains("Wall"));
 
         var failure = Assert.Throws<ContentCheckException>(() => report.ThrowIfAnyBad());
-        Assert.Contains(": 1 templates, 2 scenes, 7 problem(s) in 7 file(s): templates/broken.json, templates/blocks.json, "
-            + "templates/walls.json, scenes/3-third.json, scenes/01-first.json, scenes/02-second.json, notes.json\n", failure.Message);
+        Assert.Contains(": 1 templates, 2 scenes, 8 problem(s) in 8 file(s): templates/broken.json, templates/blocks.json, "
+            + "templates/walls.json, scenes/25-beyond.json, scenes/3-third.json, scenes/01-first.json, scenes/02-second.json, notes.json\n", failure.Message);
         Assert.Contains("\n  scenes/01-first.json:2: $.objects[0].components.Everything.other: no object 'Door' in this file\n", failure.Message);
     }
 

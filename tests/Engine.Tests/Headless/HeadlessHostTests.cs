@@ -25,7 +25,7 @@ public class HeadlessHostTests
             if (Input.GetKeyDown(Key.Space))
             {
                 source.PlayOneShot(click, 0.5f);
-                Runtime.Application.OpenUrl("market://details?id=com.example.pawpeaks");
+                Runtime.Application.OpenUrl("market://details?id=com.example.app");
             }
             if (Input.GetKeyDown(Key.Q)) Runtime.Application.Quit();
         }
@@ -44,7 +44,7 @@ public class HeadlessHostTests
         Assert.Equal((AudioEventKind.OneShot, "sfx_click", 0.5f), (play.Kind, play.Clip, play.Volume));
         Assert.Equal(0.3, play.Time, 6);
         Assert.True(host.Sounds.IsPlaying("sfx_click"));
-        Assert.Equal(["market://details?id=com.example.pawpeaks"], host.App.OpenedUrls);
+        Assert.Equal(["market://details?id=com.example.app"], host.App.OpenedUrls);
         Assert.False(host.App.QuitRequested);
         Assert.Same(host.Runtime.Application, host.App);
 

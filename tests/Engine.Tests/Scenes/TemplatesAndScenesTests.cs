@@ -95,6 +95,7 @@ public class TemplatesAndScenesTests
     {
         var host = new HeadlessHost();
         var levels = new Levels();
+        host.Runtime.SceneCount = 4;
         host.Runtime.SceneSource = levels.Build;
         host.Runtime.LoadSceneNow(0);
         Assert.Equal(0, host.Runtime.CurrentSceneIndex);
@@ -122,7 +123,7 @@ public class TemplatesAndScenesTests
         // Scene order: the active scene's objects first, then the survivors.
         Assert.Equal(["level3", "other3", "audio"], host.Runtime.AllObjects().Select(o => o.Name));
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.LoadScene(13));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.LoadScene(4));
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Runtime.LoadScene(-1));
     }
 

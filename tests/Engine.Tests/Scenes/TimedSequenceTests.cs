@@ -186,6 +186,7 @@ public class TimedSequenceTests
     {
         var host = new HeadlessHost(0.02f);
         var rt = host.Runtime;
+        rt.SceneCount = 3;
         rt.SceneSource = (_, index) => [new SceneObject($"level{index}")];
         rt.LoadSceneNow(1);
         var tweens = rt.GetService<Tweens>();

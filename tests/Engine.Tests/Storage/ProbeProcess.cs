@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using PawPeaks.Engine.Storage;
 
 namespace PawPeaks.Engine.Tests.Storage;
 
@@ -37,7 +36,7 @@ public sealed class ProbeProcess : IDisposable
         };
         start.ArgumentList.Add(FindProbe());
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        if (dataDirectoryVariable != null) start.Environment[DataDirectory.EnvironmentVariable] = dataDirectoryVariable;
+        if (dataDirectoryVariable != null) start.Environment["STORE_PROBE_DATA_DIR"] = dataDirectoryVariable;
         return Process.Start(start)!;
     }
 

@@ -109,7 +109,7 @@ public sealed class StoreRecoveryTests : IDisposable
         // parent directory should be stops everyone.
         var blocker = dir.File("not-a-directory");
         File.WriteAllText(blocker, "a file");
-        var path = Path.Combine(blocker, "PawPeaks", DataDirectory.StoreFileName);
+        var path = Path.Combine(blocker, "data", DataDirectory.StoreFileName);
 
         using (var store = SqliteStore.Open(path, messages.Add))
         {

@@ -51,7 +51,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--level", "13" }, "--level")]
+    [InlineData(new[] { "--level", "99" }, "--level")]
     [InlineData(new[] { "--level", "-1" }, "--level")]
     [InlineData(new[] { "--level", "two" }, "--level")]
     [InlineData(new[] { "--level" }, "--level")]
@@ -77,6 +77,16 @@ public class CommandLineTests
         Assert.Single(lines);
         Assert.Contains(named, lines[0]);
         Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void Level_takes_the_menu_to_the_last_level_and_nothing_past_it()
+    {
+        Assert.Equal(0, Run("--level", "0").options!.Level);
+        Assert.Equal(GameInfo.LevelCount, Run("--level", $"{GameInfo.LevelCount}").options!.Level);
+        var (code, o, _, error) = Run("--level", $"{GameInfo.LevelCount + 1}");
+        Assert.Equal((2, null), (code, o));
+        Assert.Contains($"from 0 to {GameInfo.LevelCount}", error);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class LevelEndTests
     {
         var world = new FlowWorld();
         world.Load(2);
-        Game.gameState.StartState(GameState.State.Won, 0.25f);
+        Game.gameState!.StartState(GameState.State.Won, 0.25f);
         Assert.Equal((GameState.State.Wait, GameState.State.Won), (Game.gameState.state, Game.gameState.nextState));
 
         var frames = 0;
@@ -32,7 +32,7 @@ public class LevelEndTests
     {
         var world = new FlowWorld();
         world.Load(2);
-        Game.gameState.StartState(GameState.State.Won, 0.25f);
+        Game.gameState!.StartState(GameState.State.Won, 0.25f);
         world.Host.Step(5);
 
         Game.gameState.StartState(GameState.State.Paused);
@@ -40,7 +40,7 @@ public class LevelEndTests
 
         Assert.Equal(GameState.State.Paused, Game.gameState.state);
         Assert.Empty(world.ShotVolumes("level_won"));
-        Assert.False(world.Canvas.won.Panel.ActiveSelf);
+        Assert.False(world.Canvas.won.Panel!.ActiveSelf);
         Assert.False(world.Runtime.Store.HasKey("3"));
     }
 
@@ -51,7 +51,7 @@ public class LevelEndTests
         world.Load(4);
         world.Host.RunSeconds(2.5f);
         var canvas = world.Canvas;
-        Assert.True(canvas.inProgress.Panel.ActiveSelf);
+        Assert.True(canvas.inProgress.Panel!.ActiveSelf);
         var game = world.Game;
         game.GetCoin();
         game.GetCoin();
@@ -59,19 +59,19 @@ public class LevelEndTests
         game.stars = 2;
         var buttons = world.ShotVolumes("button").Count;
 
-        Game.gameState.StartState(GameState.State.Won);
+        Game.gameState!.StartState(GameState.State.Won);
 
         Assert.Equal(buttons + 1, world.ShotVolumes("button").Count);
-        Assert.True(canvas.won.Panel.ActiveSelf);
+        Assert.True(canvas.won.Panel!.ActiveSelf);
         Assert.False(canvas.inProgress.Panel.ActiveSelf);
         Assert.Equal(AudioEventKind.Stop, world.MusicEvents().Last().Kind);
-        Assert.False(AudioManager.instance.musicIsPaused);
+        Assert.False(AudioManager.instance!.musicIsPaused);
         Assert.Equal((2, 1, "clear"), (world.Runtime.Store.GetInt("stars4"), world.Runtime.Store.GetInt("5"), world.Runtime.Store.GetString("level4")));
 
         // The tally runs with the level's stars and coins: two stars, then the count up to 3 of 4.
         world.Host.RunSeconds(5);
         Assert.Equal((1, 1, 0), (world.ShotVolumes("reward_star1").Count, world.ShotVolumes("reward_star2").Count, world.ShotVolumes("reward_star3").Count));
-        Assert.Equal(("3", 0.75f), (canvas.won.TextCoins.text, canvas.won.slider.value));
+        Assert.Equal(("3", 0.75f), (canvas.won.TextCoins!.text, canvas.won.slider!.value));
     }
 
     [Fact]
@@ -81,13 +81,13 @@ public class LevelEndTests
         world.Load(2);
         world.Host.RunSeconds(2.5f);
 
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
 
-        Assert.True(world.Canvas.failed.Panel.ActiveSelf);
-        Assert.False(world.Canvas.inProgress.Panel.ActiveSelf);
+        Assert.True(world.Canvas.failed.Panel!.ActiveSelf);
+        Assert.False(world.Canvas.inProgress.Panel!.ActiveSelf);
         Assert.Equal([0.75f], world.ShotVolumes("level_failed"));
         Assert.True(world.Audio.IsPaused(SkinClips.BonusMusic));
-        Assert.False(AudioManager.instance.musicIsPaused);
+        Assert.False(AudioManager.instance!.musicIsPaused);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class LevelEndTests
         world.Game.GetCoin();
 
         Assert.Equal(3, world.Game.coins);
-        Assert.Equal(("3", 0.75f), (world.Canvas.inProgress.text_Coins.text, world.Canvas.inProgress.slider_coins.value));
+        Assert.Equal(("3", 0.75f), (world.Canvas.inProgress.text_Coins!.text, world.Canvas.inProgress.slider_coins!.value));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class LevelEndTests
         movement.playerState = PlayerMovement.PlayerState.failing;
         movement.flyTimer = 3;
         movement.Pause();
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
         var buttons = world.ShotVolumes("button").Count;
 
         game.Respawn();
@@ -175,8 +175,8 @@ public class LevelEndTests
         Assert.True(Vector3.Distance(Vector3.Normalize(checkpoint - camera.Position), camera.Forward) < 1e-4f);
         Assert.Equal((PlayerMovement.PlayerState.moving, 0f, false), (movement.playerState, movement.flyTimer, movement.rb!.isKinematic));
         Assert.Equal(buttons + 1, world.ShotVolumes("button").Count);
-        Assert.False(world.Canvas.failed.Panel.ActiveSelf);
-        Assert.True(world.Canvas.inProgress.Panel.ActiveSelf);
+        Assert.False(world.Canvas.failed.Panel!.ActiveSelf);
+        Assert.True(world.Canvas.inProgress.Panel!.ActiveSelf);
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
     }
 }

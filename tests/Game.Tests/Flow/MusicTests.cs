@@ -43,7 +43,7 @@ public class MusicTests
         world.Host.RunSeconds(2.5f);
         world.Game.checkpoint = new Vector3(4, 1, 0);
 
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
         world.Host.RunSeconds(1);
         Assert.Equal([AudioEventKind.Play, AudioEventKind.Pause], Kinds(world));
 
@@ -62,7 +62,7 @@ public class MusicTests
         world.Load(2);
         world.Host.RunSeconds(2.5f);
 
-        Game.gameState.StartState(GameState.State.Won);
+        Game.gameState!.StartState(GameState.State.Won);
         Assert.False(world.Audio.IsPlaying(SkinClips.BonusMusic));
         Assert.Equal([AudioEventKind.Play, AudioEventKind.Stop], Kinds(world));
 
@@ -79,7 +79,7 @@ public class MusicTests
         world.Load(0);
         world.Host.RunSeconds(2.5f);
         // The music switch: pause the playing music and mark it.
-        var manager = AudioManager.instance;
+        var manager = AudioManager.instance!;
         manager.MusicAudio!.Pause();
         manager.musicIsPaused = true;
 
@@ -103,7 +103,7 @@ public class MusicTests
         var world = new FlowWorld();
         world.Load(0);
         world.Host.RunSeconds(3);
-        var music = AudioManager.instance.MusicAudio!;
+        var music = AudioManager.instance!.MusicAudio!;
         var at = music.time;
 
         Util.PauseMusic();

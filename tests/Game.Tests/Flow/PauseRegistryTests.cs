@@ -61,7 +61,7 @@ public class PauseRegistryTests
         // A paused player shows that entering play resumes it; a playing one that the state pauses it.
         if (state == GameState.State.InProgress) world.Movement.Pause();
 
-        Game.gameState.StartState(state);
+        Game.gameState!.StartState(state);
 
         Assert.Equal(expected, Calls());
         Assert.Equal(playerPaused, world.Movement.rb!.isKinematic);
@@ -75,7 +75,7 @@ public class PauseRegistryTests
         world.Host.RunSeconds(2.5f);
         Assert.True(world.Audio.IsPlaying(SkinClips.BonusMusic));
 
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         world.Host.RunSeconds(1);
         Assert.True(world.Audio.IsPlaying(SkinClips.BonusMusic));
         Assert.True(world.Movement.rb!.isKinematic);

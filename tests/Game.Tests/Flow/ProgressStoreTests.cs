@@ -27,7 +27,7 @@ public class ProgressStoreTests
         world.Load(level);
         world.Game.stars = stars;
 
-        Game.gameState.StartState(GameState.State.Won);
+        Game.gameState!.StartState(GameState.State.Won);
 
         Assert.Equal(writes, store.Writes);
         Assert.Equal(Math.Max(storedStars ?? 0, stars), store.GetInt("stars" + level));
@@ -51,12 +51,17 @@ public class ProgressStoreTests
         Assert.True(Util.ThisIsFirstRun());
     }
 
+    public static TheoryData<string[], int> ClearMarks() => new()
+    {
+        { ["level1", "level2", Util.ClearKey(GameInfo.LevelCount)], 3 },
+        // Beyond the last level and anything but exactly "clear" do not count.
+        { [Util.ClearKey(GameInfo.LevelCount + 1), "level0", "level100"], 0 },
+        { [], 0 },
+    };
+
     [Theory]
-    [InlineData(new[] { "level1", "level2", "level12" }, 3)]
-    // Beyond level 12 and anything but exactly "clear" do not count.
-    [InlineData(new[] { "level13", "level0", "level100" }, 0)]
-    [InlineData(new string[0], 0)]
-    public void Levels_cleared_counts_exact_clear_marks_of_levels_1_to_12(string[] clearKeys, int expected)
+    [MemberData(nameof(ClearMarks))]
+    public void Levels_cleared_counts_exact_clear_marks_of_the_levels(string[] clearKeys, int expected)
     {
         var store = new MemoryStore();
         foreach (var key in clearKeys) store.SetString(key, "clear");
@@ -103,8 +108,8 @@ public class ProgressStoreTests
         Util.SetStars(4, 1); // no best kept here: the written count stands
         Util.SetAllLevelsClear();
 
-        Assert.Equal(["stars4=3", "stars4=1", .. Enumerable.Range(1, 12).Select(n => $"level{n}=\"clear\"")], store.Writes);
-        Assert.Equal(12, Util.LevelsCleared());
+        Assert.Equal(["stars4=3", "stars4=1", .. Enumerable.Range(1, GameInfo.LevelCount).Select(n => $"level{n}=\"clear\"")], store.Writes);
+        Assert.Equal(GameInfo.LevelCount, Util.LevelsCleared());
     }
 
     [Fact]
@@ -121,7 +126,7 @@ public class ProgressStoreTests
                 Assert.True(Util.ThisIsFirstRun());
                 world.Load(7);
                 world.Game.stars = 3;
-                Game.gameState.StartState(GameState.State.Won);
+                Game.gameState!.StartState(GameState.State.Won);
                 Assert.True(Util.Progress.HasProgressChanged);
             }
 

@@ -29,9 +29,9 @@ public class SceneStartTests
             "UICanvas(Clone) created: registry Skin(Clone), audio PersistentRoot(Clone), UI root present",
             "Dog(Clone) created: registry Skin(Clone), audio PersistentRoot(Clone), UI root present",
         ], Journal.Lines.Take(3));
-        Assert.Equal(afterLoad, Game.gameState.state);
+        Assert.Equal(afterLoad, Game.gameState!.state);
         Assert.Same(world.Game, Game.gameState.game);
-        Assert.Equal(afterLoad == GameState.State.InProgress, AudioManager.instance.MusicAudio!.isPlaying);
+        Assert.Equal(afterLoad == GameState.State.InProgress, AudioManager.instance!.MusicAudio!.isPlaying);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class SceneStartTests
         JoystickController.inputVector = new Vector3(1, 0, 0);
         world.Host.RunSeconds(3.5f);
 
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         Assert.True(Vector3.Distance(standing, world.Player.Transform.Position) < 1e-3f, "the player moved before play");
         Assert.Empty(world.MusicEvents());
 
@@ -127,8 +127,8 @@ public class SceneStartTests
     {
         var world = new FlowWorld();
         world.Load(0);
-        var menuRegistry = Skin.skin;
-        var manager = AudioManager.instance;
+        var menuRegistry = Skin.skin!;
+        var manager = AudioManager.instance!;
         Assert.Equal("Skin(Clone)", menuRegistry.Name);
         manager.soundVolume = 0;
         manager.musicIsPaused = true;
@@ -137,7 +137,7 @@ public class SceneStartTests
 
         Assert.NotSame(menuRegistry, Skin.skin);
         Assert.True(menuRegistry.IsDestroyed);
-        Assert.Equal(world.Runtime.ActiveScene, Skin.skin.Object.Scene);
+        Assert.Equal(world.Runtime.ActiveScene, Skin.skin!.Object.Scene);
         Assert.Single(world.Runtime.FindObjectsOfType<Skin>());
         // The level's copy of the persistent root removed itself while it was created.
         Assert.Same(manager, AudioManager.instance);

@@ -19,7 +19,8 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void Hours_of_random_play_raise_nothing_reach_every_level_and_keep_the_heap_flat()
     {
-        using var store = SqliteStore.Open(DataDirectory.StorePath(DataDirectory.Resolve(folder)));
+        Directory.CreateDirectory(folder);
+        using var store = SqliteStore.Open(DataDirectory.StorePath(folder));
         var soak = new GameSoak(seed: 16, store);
 
         // Two hours of game time; an exception in any frame fails the test where it happened.

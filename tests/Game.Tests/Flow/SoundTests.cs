@@ -6,7 +6,7 @@ namespace PawPeaks.Game.Tests.Flow;
 
 public class SoundTests
 {
-    private static void Coin() => AudioManager.instance.PlaySound(Skin.skin.sfx_pickup_coin);
+    private static void Coin() => AudioManager.instance!.PlaySound(Skin.skin!.sfx_pickup_coin);
 
     [Theory]
     // frame time, frames between two coins, second coin at full volume
@@ -34,11 +34,11 @@ public class SoundTests
     {
         var world = new FlowWorld();
         world.Load(2);
-        var skin = Skin.skin;
+        var skin = Skin.skin!;
         Assert.Equal(SkinClips.PickupCoin, skin.sfx_pickup_coin!.Name);
 
         Coin();
-        AudioManager.instance.PlaySound(skin.sfx_jump);
+        AudioManager.instance!.PlaySound(skin.sfx_jump);
         Coin(); // same frame: overlaps, quieter
         world.Host.Step(3);
         Coin();
@@ -56,10 +56,10 @@ public class SoundTests
     {
         var world = new FlowWorld();
         world.Load(2);
-        AudioManager.instance.soundVolume = 0;
+        AudioManager.instance!.soundVolume = 0;
 
         Coin();
-        AudioManager.instance.PlaySound(Skin.skin.sfx_button);
+        AudioManager.instance.PlaySound(Skin.skin!.sfx_button);
         world.Host.RunSeconds(2.1f);
 
         Assert.Equal([0f], world.ShotVolumes(SkinClips.PickupCoin));
@@ -72,9 +72,9 @@ public class SoundTests
     {
         var world = new FlowWorld();
         world.Load(2);
-        Assert.Null(Skin.skin.sfx_bubble);
+        Assert.Null(Skin.skin!.sfx_bubble);
 
-        AudioManager.instance.PlaySound(Skin.skin.sfx_bubble);
+        AudioManager.instance!.PlaySound(Skin.skin.sfx_bubble);
         AudioManager.instance.PlaySound(null);
         world.Host.Step();
         Assert.DoesNotContain(world.Audio.Events, e => e.Kind == Engine.Audio.AudioEventKind.OneShot);
@@ -89,7 +89,7 @@ public class SoundTests
     {
         var world = new FlowWorld();
         world.Load(0);
-        var skin = Skin.skin;
+        var skin = Skin.skin!;
         var neverRead = new HashSet<string>
         {
             "PersistentRoot", "UICanvas", "Elevator", "cfx_pickup_coinWin", "cfx_pickup_duck",
@@ -122,12 +122,12 @@ public class SoundTests
             world.Host.Input.Tap(Key.S);
             world.Host.RunSeconds(0.3f);
 
-            var success = canvas.messages.Success;
+            var success = canvas.messages.Success!;
             Assert.Equal(dev, success.ActiveSelf && success.GetComponent<Text>()!.text == "EXCELLENT!");
             // T shows the controls hint with the jump button ignoring touches.
-            var jump = canvas.inProgress.BtnJump.GetComponent<Image>()!;
-            Assert.Equal((dev, !dev), (canvas.inProgress.tutorial.Controls.ActiveSelf, jump.raycastTarget));
-            Assert.Equal(dev, canvas.inProgress.tutorial.MainGoal.ActiveSelf);
+            var jump = canvas.inProgress.BtnJump!.GetComponent<Image>()!;
+            Assert.Equal((dev, !dev), (canvas.inProgress.tutorial.Controls!.ActiveSelf, jump.raycastTarget));
+            Assert.Equal(dev, canvas.inProgress.tutorial.MainGoal!.ActiveSelf);
         }
     }
 }

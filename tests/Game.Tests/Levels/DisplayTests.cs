@@ -21,10 +21,10 @@ public class DisplayTests : LevelPlayTest
         {
             var game = world.Game;
             var display = world.Canvas.inProgress;
-            Assert.Equal(game.coins.ToString(CultureInfo.InvariantCulture), display.text_Coins.text);
-            Assert.Equal((float)game.coins / game.maxCoinsCount, display.slider_coins.value, 5);
-            Assert.Equal(game.stars.ToString(CultureInfo.InvariantCulture), display.text_stars.text);
-            Assert.Equal(game.stars / 3f, display.slider_stars.value, 5);
+            Assert.Equal(game.coins.ToString(CultureInfo.InvariantCulture), display.text_Coins!.text);
+            Assert.Equal((float)game.coins / game.maxCoinsCount, display.slider_coins!.value, 5);
+            Assert.Equal(game.stars.ToString(CultureInfo.InvariantCulture), display.text_stars!.text);
+            Assert.Equal(game.stars / 3f, display.slider_stars!.value, 5);
 
             var player = world.Player;
             // The bar comes with the flight's first physics step, which may follow the pickup a frame later.
@@ -32,14 +32,14 @@ public class DisplayTests : LevelPlayTest
             if (flying)
             {
                 FramesFlying++;
-                Assert.True(display.Duck.ActiveInHierarchy, "the flight bar is hidden during a flight");
-                Assert.Equal(player.flyTimer, display.sDuck.value, 4);
+                Assert.True(display.Duck!.ActiveInHierarchy, "the flight bar is hidden during a flight");
+                Assert.Equal(player.flyTimer, display.sDuck!.value, 4);
                 LongestFlightShown = Math.Max(LongestFlightShown, display.sDuck.value);
             }
             else if (player.playerState != PlayerMovement.PlayerState.flying)
-                Assert.False(display.Duck.ActiveInHierarchy, $"the flight bar shows while {player.playerState}");
+                Assert.False(display.Duck!.ActiveInHierarchy, $"the flight bar shows while {player.playerState}");
 
-            var key = display.imageKeys.Enabled;
+            var key = display.imageKeys!.Enabled;
             if (key != keyShown) KeyIcon.Add((key ? "shown" : "hidden") + (game.hasKey ? " with the key" : ""));
             keyShown = key;
         }
@@ -71,22 +71,22 @@ public class DisplayTests : LevelPlayTest
         var runner = new RouteRunner(world, Route.Load(3));
         runner.Play(0, runner.Route.IndexOf("the tower"));
         Assert.True(world.Player.playerState == PlayerMovement.PlayerState.flying, "flying toward the tower");
-        Assert.True(world.Canvas.inProgress.Duck.ActiveInHierarchy);
+        Assert.True(world.Canvas.inProgress.Duck!.ActiveInHierarchy);
         var coins = world.Game.coins;
 
         // Hit in the air (the developer key's failure): a failure during a flight ends at once, the bar still up.
         world.Player.PlayerFailed();
-        world.RunUntil(() => Game.gameState.state == GameState.State.Failed, 1f, "failed");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.Failed, 1f, "failed");
         Assert.True(world.Canvas.inProgress.Duck.ActiveSelf, "the flight bar went before the retry");
         runner.FailingAllowed = true;
         runner.Play(new RouteStep { Tap = "Failed/Card/BtnRestart" });
-        world.RunUntil(() => Game.gameState.state == GameState.State.InProgress, 2f, "play again");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.InProgress, 2f, "play again");
 
         var display = world.Canvas.inProgress;
-        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), display.text_Coins.text);
-        Assert.Equal((float)coins / world.Game.maxCoinsCount, display.slider_coins.value, 5);
-        Assert.Equal("2", display.text_stars.text);
-        Assert.True(display.imageKeys.Enabled, "the key icon went with the retry");
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), display.text_Coins!.text);
+        Assert.Equal((float)coins / world.Game.maxCoinsCount, display.slider_coins!.value, 5);
+        Assert.Equal("2", display.text_stars!.text);
+        Assert.True(display.imageKeys!.Enabled, "the key icon went with the retry");
         Assert.False(display.Duck.ActiveInHierarchy, "the flight bar stayed after the retry");
         Assert.Equal(new System.Numerics.Vector3(0f, 0f, 19f), world.Game.checkpoint);
     }
@@ -103,14 +103,14 @@ public class DisplayTests : LevelPlayTest
         // Off the edge of the counter's island, into the void.
         runner.Play(new RouteStep { To = [8f, 14f], Until = "failed", Within = 5f });
         runner.Play(new RouteStep { Tap = "Failed/Card/BtnRestart" });
-        world.RunUntil(() => world.Runtime.CurrentSceneIndex == 2 && world.Canvas.inProgress.Panel.ActiveInHierarchy, 3f, "the level again");
+        world.RunUntil(() => world.Runtime.CurrentSceneIndex == 2 && world.Canvas.inProgress.Panel!.ActiveInHierarchy, 3f, "the level again");
 
         var display = world.Canvas.inProgress;
         Assert.Equal(0, world.Game.coins);
-        Assert.Equal("0", display.text_Coins.text);
-        Assert.Equal(0f, display.slider_coins.value);
-        Assert.Equal("0", display.text_stars.text);
-        Assert.Equal(0f, display.slider_stars.value);
-        Assert.False(display.imageKeys.Enabled);
+        Assert.Equal("0", display.text_Coins!.text);
+        Assert.Equal(0f, display.slider_coins!.value);
+        Assert.Equal("0", display.text_stars!.text);
+        Assert.Equal(0f, display.slider_stars!.value);
+        Assert.False(display.imageKeys!.Enabled);
     }
 }

@@ -14,19 +14,10 @@ public class LevelContentTests : LevelPlayTest
         ContentCheck.AssertAllLoad(world.Runtime, ContentLibrary.DefaultDirectory, "clips");
     }
 
+    public static TheoryData<int> EveryLevel() => new(Enumerable.Range(1, GameInfo.LevelCount));
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
+    [MemberData(nameof(EveryLevel))]
     public void A_level_has_its_camera_a_spawn_point_three_stars_20_to_40_coins_and_a_goal(int level)
     {
         var world = new LevelWorld();

@@ -51,6 +51,8 @@ public class LevelScreenshotTests : LevelPlayTest
             var runner = new RouteRunner(world, route);
             var moment = route.IndexOf(routeMoment);
             runner.Play(0, moment + 1);
+            // Held still for the picture: the joystick's vector would otherwise keep the last step's push.
+            JoystickController.inputVector = System.Numerics.Vector3.Zero;
             world.Host.Step(10);
             Shoot(world, renderer, $"level-{level:00}-{routeMoment.Replace(' ', '-')}.png");
 

@@ -25,7 +25,7 @@ public class MessagesTests : LevelPlayTest
             World.Open(2);
         }
 
-        public SceneObject Success => World.Canvas.messages.Success;
+        public SceneObject Success => World.Canvas.messages.Success!;
         public string Text => Success.GetComponent<Text>()!.text;
         public float Alpha => Success.GetComponent<CanvasGroup>()!.alpha;
         /// <summary>Where the text shows: the middle of its rectangle in world units, laid out as it is drawn.</summary>

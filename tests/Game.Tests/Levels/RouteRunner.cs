@@ -69,7 +69,7 @@ internal sealed class RouteRunner
     {
         step = null;
         var limit = world.Now + seconds;
-        while (Game.gameState.state != GameState.State.Won)
+        while (Game.gameState!.state != GameState.State.Won)
         {
             if (world.Now > limit) throw Failure($"the level was not won within {seconds} s of the last step (state {Game.gameState.state})");
             Step(Vector3.Zero);
@@ -124,13 +124,13 @@ internal sealed class RouteRunner
     private Func<bool> Condition(string condition) =>
         condition switch
         {
-            "display" => () => world.Canvas.inProgress.Panel.ActiveInHierarchy,
+            "display" => () => world.Canvas.inProgress.Panel!.ActiveInHierarchy,
             "grounded" => () => world.Player.isGrounded,
             "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
             "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
-            "won" => () => Game.gameState.state == GameState.State.Won,
-            "failed" => () => Game.gameState.state == GameState.State.Failed,
+            "won" => () => Game.gameState!.state == GameState.State.Won,
+            "failed" => () => Game.gameState!.state == GameState.State.Failed,
             _ when condition.StartsWith("platform ", StringComparison.Ordinal) => PlatformAt(condition),
             _ when condition.StartsWith("near ", StringComparison.Ordinal) => ObjectNear(condition),
             _ when condition.StartsWith("at ", StringComparison.Ordinal) => ObjectAt(condition),
@@ -175,8 +175,9 @@ internal sealed class RouteRunner
     }
 
     /// <summary>
-    /// "at NAME x y z": the object (a moving platform, a squashing cube) is at that point, within 0.05. Routes wait
-    /// on a mover this way rather than for a fixed time, so they hold wherever the level's clock stands.
+    /// "at NAME x y z": an object of that name (a moving platform, a squashing cube, a cannon's shot) is at that
+    /// point, within 0.05. Routes wait on a mover this way rather than for a fixed time, so they hold wherever the
+    /// level's clock stands. Shots come and go, so the objects are looked for afresh each frame.
     /// </summary>
     private Func<bool> ObjectAt(string condition)
     {
@@ -185,8 +186,8 @@ internal sealed class RouteRunner
         var n = parts.Length;
         float Num(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
         var point = new Vector3(Num(n - 3), Num(n - 2), Num(n - 1));
-        var mover = world.Object(string.Join(' ', parts[1..(n - 3)]));
-        return () => Vector3.Distance(mover.Transform.Position, point) <= 0.05f;
+        var name = string.Join(' ', parts[1..(n - 3)]);
+        return () => world.Runtime.AllObjects().Any(o => o.Name == name && Vector3.Distance(o.Transform.Position, point) <= 0.05f);
     }
 
     private void SteerTo(RouteStep s)
@@ -236,7 +237,7 @@ internal sealed class RouteRunner
         if (FailingAllowed) return;
         var player = world.Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
         if (player == null) throw Failure("there is no player");
-        if (player.playerState == PlayerMovement.PlayerState.failing || Game.gameState.state == GameState.State.Failed)
+        if (player.playerState == PlayerMovement.PlayerState.failing || Game.gameState!.state == GameState.State.Failed)
         {
             var y = player.Transform.Position.Y;
             throw Failure(y < -5f ? "fell out of the level" : "was hit and fails");

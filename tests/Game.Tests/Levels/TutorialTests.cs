@@ -25,8 +25,8 @@ public class TutorialTests : LevelPlayTest
     }
 
     private static Tutorial Teacher(LevelWorld world) => world.Runtime.FindObjectOfType<Tutorial>()!;
-    private static SceneObjectView Task(LevelWorld world) => new(world.Canvas.messages.Task);
-    private static Engine.Scenes.SceneObject Success(LevelWorld world) => world.Canvas.messages.Success;
+    private static SceneObjectView Task(LevelWorld world) => new(world.Canvas.messages.Task!);
+    private static Engine.Scenes.SceneObject Success(LevelWorld world) => world.Canvas.messages.Success!;
     private static string SuccessText(LevelWorld world) => Success(world).GetComponent<Text>()!.text;
 
     /// <summary>The task banner: shown or not, and its text.</summary>
@@ -46,10 +46,10 @@ public class TutorialTests : LevelPlayTest
         var spawn = world.Player.Transform.Position;
 
         // The main-goal hint a second in; the level waits for it, the player standing still.
-        var goalAt = world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
+        var goalAt = world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         Assert.InRange(goalAt - start, 1.0 - 1e-6, 1.0 + world.Host.FrameTime);
         Assert.Equal(["InProgress", "MainGoal"], world.OpenPanels());
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
 
         // A push while the hint is still open counts for the joystick task.
         Push(new Vector3(0f, 0f, 1f));
@@ -79,7 +79,7 @@ public class TutorialTests : LevelPlayTest
         // The tenth coin: the double-jump hint at once, the star task a quarter second later.
         var teacher = Teacher(world);
         for (var i = 0; i < 9; i++) teacher.CoinsCounter();
-        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
         world.Audio.Events.Clear();
         teacher.CoinsCounter();
         var tenthAt = world.Now;
@@ -152,10 +152,10 @@ public class TutorialTests : LevelPlayTest
     public void The_double_jump_hint_stays_until_a_roll_and_comes_back_only_with_another_coin()
     {
         var world = TutorialLevel();
-        world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal.ActiveInHierarchy, 2f, "main-goal hint");
+        world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
         world.Tap("MainGoal/Close");
         world.Tap("Controls/Close");
-        var hint = world.Canvas.inProgress.tutorial.PerformDoubleJump;
+        var hint = world.Canvas.inProgress.tutorial.PerformDoubleJump!;
         var teacher = Teacher(world);
         for (var i = 0; i < 10; i++) teacher.CoinsCounter();
         Assert.True(hint.ActiveInHierarchy);

@@ -33,7 +33,7 @@ public class WholeGameTests : LevelPlayTest
         Assert.Equal(3, world.Game.stars);
 
         // Continue: back to the level select, which shows level 1's stars and level 2 open.
-        world.RunUntil(() => world.Canvas.won.BtnResume.GetComponent<Button>()!.interactable, 10f, "the tally ends");
+        world.RunUntil(() => world.Canvas.won.BtnResume!.GetComponent<Button>()!.interactable, 10f, "the tally ends");
         world.Tap("Won/Card/BtnResume");
         world.RunUntil(() => world.Runtime.CurrentSceneIndex == 0, 2f, "back in the menu");
         world.Host.RunSeconds(1.05f);
@@ -59,12 +59,12 @@ public class WholeGameTests : LevelPlayTest
 
         // Retry: back at the checkpoint with everything collected so far, and on to the goal.
         second.Play(new RouteStep { Tap = "Failed/Card/BtnRestart" });
-        world.RunUntil(() => Game.gameState.state == GameState.State.InProgress, 2f, "play again");
+        world.RunUntil(() => Game.gameState!.state == GameState.State.InProgress, 2f, "play again");
         second.FailingAllowed = false;
         var at = world.Player.Transform.Position;
         Assert.True(Vector3.Distance(checkpoint, at) < 0.05f, $"the retry put the player at {at}, not at the checkpoint {checkpoint}");
         Assert.Equal(coinsBefore, world.Game.coins);
-        Assert.Equal(coinsBefore.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Canvas.inProgress.text_Coins.text);
+        Assert.Equal(coinsBefore.ToString(System.Globalization.CultureInfo.InvariantCulture), world.Canvas.inProgress.text_Coins!.text);
         Assert.Equal(starsBefore, world.Game.stars);
         Assert.Equal(["InProgress"], world.OpenPanels());
         second.Play("the lava");
@@ -78,10 +78,10 @@ public class WholeGameTests : LevelPlayTest
     private static void AssertLevelButton(LevelWorld world, int number, bool unlocked, int stars)
     {
         var entry = world.Canvas.levels.levels.Single(l => l.number == number);
-        Assert.Equal(unlocked, entry.btn_level.ActiveInHierarchy);
-        Assert.Equal(!unlocked, entry.btn_level_locked.ActiveInHierarchy);
+        Assert.Equal(unlocked, entry.btn_level!.ActiveInHierarchy);
+        Assert.Equal(!unlocked, entry.btn_level_locked!.ActiveInHierarchy);
         if (!unlocked) return;
-        Image[] marks = [entry.star1, entry.star2, entry.star3];
+        Image[] marks = [entry.star1!, entry.star2!, entry.star3!];
         Assert.Equal(stars, marks.Count(m => m.Enabled));
     }
 
@@ -97,16 +97,16 @@ public class WholeGameTests : LevelPlayTest
         public void Look()
         {
             var ui = world.Canvas;
-            Hint("MainGoal", ui.inProgress.tutorial.MainGoal.ActiveInHierarchy);
-            Hint("Controls", ui.inProgress.tutorial.Controls.ActiveInHierarchy);
-            Hint("PerformDoubleJump", ui.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+            Hint("MainGoal", ui.inProgress.tutorial.MainGoal!.ActiveInHierarchy);
+            Hint("Controls", ui.inProgress.tutorial.Controls!.ActiveInHierarchy);
+            Hint("PerformDoubleJump", ui.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
 
-            var banner = ui.messages.Task;
+            var banner = ui.messages.Task!;
             var now = banner.ActiveInHierarchy ? banner.Transform.GetChild(0).Object.GetComponent<Text>()!.text : null;
             if (now != task) Seen.Add(now != null ? $"task: {now}" : "task hidden");
             task = now;
 
-            var text = ui.messages.Success;
+            var text = ui.messages.Success!;
             if (text.ActiveInHierarchy && !success) Seen.Add(text.GetComponent<Text>()!.text);
             success = text.ActiveInHierarchy;
         }

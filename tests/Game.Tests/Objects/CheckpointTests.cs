@@ -34,7 +34,7 @@ public class CheckpointTests
         world.PutPlayer(new Vector3(5, 0, 0));
         world.PutPlayer(new Vector3(7, 0, 0));
         world.PutPlayer(new Vector3(20, 0, 20));
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
 
         world.Game.Respawn();
         world.Host.Step();

@@ -30,7 +30,7 @@ public class CoinTests
 
         Assert.Null(world.Find(coin));
         Assert.Equal(1, world.Game.coins);
-        Assert.Equal(("1", 1f / 3f), (world.Canvas.inProgress.text_Coins.text, world.Canvas.inProgress.slider_coins.value));
+        Assert.Equal(("1", 1f / 3f), (world.Canvas.inProgress.text_Coins!.text, world.Canvas.inProgress.slider_coins!.value));
         Assert.Equal([sound], world.Shots().Where(s => s.StartsWith("pickup", StringComparison.Ordinal)));
         var effect = Assert.Single(world.Copies("cfx_pickup_coin"));
         Assert.Equal(at, effect.Transform.Position);
@@ -51,7 +51,7 @@ public class CoinTests
             world.Host.Step(3);
         }
         Assert.Equal(3, world.Game.coins);
-        Assert.Equal(("3", 1f), (world.Canvas.inProgress.text_Coins.text, world.Canvas.inProgress.slider_coins.value));
+        Assert.Equal(("3", 1f), (world.Canvas.inProgress.text_Coins!.text, world.Canvas.inProgress.slider_coins!.value));
         Assert.Equal(3, world.Copies("cfx_pickup_coin").Count);
     }
 

@@ -19,7 +19,7 @@ public class Counter2Tests
     /// <summary>The success message as the player sees it: null while none shows.</summary>
     private static string? Message(ObjectWorld world)
     {
-        var success = world.Canvas.messages.Success;
+        var success = world.Canvas.messages.Success!;
         return success.ActiveInHierarchy ? success.GetComponent<Text>()!.text : null;
     }
 

@@ -49,10 +49,10 @@ public class DogTests
     [InlineData(null)]
     [InlineData(0)]
     [InlineData(2)]
-    public void While_level_12_is_locked_a_dog_idles_10_s_talks_4_s_and_sleeps_10_to_14_s(int? stored)
+    public void While_the_last_level_is_locked_a_dog_idles_10_s_talks_4_s_and_sleeps_10_to_14_s(int? stored)
     {
         var world = new ObjectWorld(Friend);
-        if (stored is { } v) world.Runtime.Store.SetInt("12", v);
+        if (stored is { } v) world.Runtime.Store.SetInt(Util.UnlockKey(GameInfo.LevelCount), v);
         var changes = Changes(world, 60f);
 
         Assert.Equal(["Idle Dog", "Talk Dog", "Sleep Dog", "Idle Dog"], changes.Take(4).Select(c => c.clip));
@@ -64,11 +64,11 @@ public class DogTests
     }
 
     [Fact]
-    public void Once_level_12_is_open_a_dog_celebrates_rests_5_to_19_s_and_celebrates_again()
+    public void Once_the_last_level_is_open_a_dog_celebrates_rests_5_to_19_s_and_celebrates_again()
     {
         var world = new ObjectWorld(Friend);
         world.Host.RunSeconds(2f);
-        world.Runtime.Store.SetInt("12", 1);
+        world.Runtime.Store.SetInt(Util.UnlockKey(GameInfo.LevelCount), 1);
         var dog = world.Object("Friend").GetComponent<Dog>()!;
         dog.t = 0f;
 
@@ -92,7 +92,7 @@ public class DogTests
     public void A_dog_whose_success_clip_never_gets_95_percent_through_fades_to_it_every_frame_and_never_rests()
     {
         var world = new ObjectWorld(Friend);
-        world.Runtime.Store.SetInt("12", 1);
+        world.Runtime.Store.SetInt(Util.UnlockKey(GameInfo.LevelCount), 1);
         var dog = world.Object("Friend").GetComponent<Dog>()!;
         dog.t = 0f;
         world.Host.Step();

@@ -69,7 +69,7 @@ public class ElevatorTests
     {
         var world = new ObjectWorld(Level(TwoPoints));
         world.Host.RunSeconds(0.5f);
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         Assert.True(Platform(world).isPaused);
 
         world.Host.RunSeconds(2.5f);
@@ -99,7 +99,7 @@ public class ElevatorTests
     {
         var world = new ObjectWorld(Level(TwoPoints));
         world.Host.RunSeconds(0.3f);
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         world.Host.RunSeconds(0.2f);
         Game.gameState.StartState(GameState.State.InProgress);
 

@@ -43,7 +43,7 @@ public class FailureTests
         Assert.Equal(1, Hits(world));
         Assert.Equal(PlayerMovement.PlayerState.failing, world.Movement.playerState);
         Assert.Equal(["platform.Pause"], Journal.Lines);
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public class FailureTests
     {
         var world = new ObjectWorld(Level);
         Touch(world, hazard);
-        Assert.True(world.Host.RunUntil(() => Game.gameState.state == GameState.State.Failed, 600), "the failing sequence ends the level");
+        Assert.True(world.Host.RunUntil(() => Game.gameState!.state == GameState.State.Failed, 600), "the failing sequence ends the level");
         Assert.Equal(1, Hits(world));
 
         // A retry from a checkpoint away from the hazard, then onto it again.

@@ -22,7 +22,7 @@ public class GoalTests
         Assert.True(world.Host.RunUntil(() => world.Movement.playerState == PlayerMovement.PlayerState.winning, 60));
         // The contact came in a physics step inside the frame; the call is due 0.25 s of frames after that.
         Assert.InRange(world.Now - reached, 0.23, 0.27);
-        Assert.True(world.Host.RunUntil(() => Game.gameState.state == GameState.State.Won, 600), "the winning sequence ends the level");
+        Assert.True(world.Host.RunUntil(() => Game.gameState!.state == GameState.State.Won, 600), "the winning sequence ends the level");
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class PauseTests
     {
         var world = new ObjectWorld(Level);
         world.Host.RunSeconds(0.7f);
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         world.Host.Step();
         var thing = world.Object(name);
         var before = Pose(thing);
@@ -46,7 +46,7 @@ public class PauseTests
     {
         var world = new ObjectWorld(Level);
         world.Host.RunSeconds(0.7f);
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         var before = world.Copies("SnowBall").Count;
         var first = world.Copies("SnowBall")[0].Transform.Position;
         world.Host.RunSeconds(1.1f);
@@ -64,7 +64,7 @@ public class PauseTests
         Assert.DoesNotContain("SpinningCoin", registered);
         Assert.DoesNotContain("Spikes", registered);
 
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         Assert.True(world.Object("Spinner").GetComponent<Rotate>()!.isPaused);
         Game.gameState.StartState(GameState.State.InProgress);
         Assert.False(world.Object("Spinner").GetComponent<Rotate>()!.isPaused);

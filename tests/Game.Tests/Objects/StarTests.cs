@@ -29,7 +29,7 @@ public class StarTests
             Assert.False(collider.enabled);
             world.Host.Step();
             Assert.Null(world.Find(star));
-            shown.Add((world.Canvas.inProgress.text_stars.text, world.Canvas.inProgress.slider_stars.value));
+            shown.Add((world.Canvas.inProgress.text_stars!.text, world.Canvas.inProgress.slider_stars!.value));
         }
 
         Assert.Equal(3, world.Game.stars);

@@ -12,7 +12,7 @@ public class TriggerSuccessTests
             { "name": "Praise", "position": [5, 1, 0],
               "components": { "BoxCollider": { "isTrigger": true, "size": [1, 2, 1] }, "TriggerSuccess": {} } }
             """);
-        var success = world.Canvas.messages.Success;
+        var success = world.Canvas.messages.Success!;
 
         world.PutPlayer(new Vector3(5, 0, 0));
         var entered = world.Now;

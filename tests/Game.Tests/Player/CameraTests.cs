@@ -56,7 +56,7 @@ public class CameraTests
         AssertNear(w.Position + new Vector3(-2.475f, 7.59f, -5.94f), CameraPlace(w).Position, 0.02f);
         Assert.Equal(Offset, w.Camera.relCameraPos);
 
-        Game.gameState.StartState(GameState.State.InProgress);
+        Game.gameState!.StartState(GameState.State.InProgress);
         w.Run(3f);
         AssertNear(w.Position + Offset, CameraPlace(w).Position, 0.01f);
     }
@@ -86,7 +86,7 @@ public class CameraTests
     {
         var w = new PlayerWorld().Settled();
         var place = CameraPlace(w).Position;
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         w.Player.Transform.Position += new Vector3(2f, 0f, 0f);
         w.Run(1f);
         Assert.Equal(place, CameraPlace(w).Position);

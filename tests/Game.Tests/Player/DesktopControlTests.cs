@@ -100,7 +100,7 @@ public class DesktopControlTests
     public void Keys_do_not_steer_while_the_joystick_is_hidden()
     {
         var w = new PlayerWorld().Settled();
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         w.Host.Input.Hold(Key.D);
         w.Frame();
         Assert.Equal(Vector3.Zero, JoystickController.inputVector);

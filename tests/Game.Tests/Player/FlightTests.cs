@@ -56,9 +56,9 @@ public class FlightTests
             heights.Add(w.Position.Y);
         }
 
-        // Each step puts the body back at 5.5 before the world moves it one step on.
-        var reach = w.Body.velocity.Y * 0.02f;
-        Assert.All(heights, y => Assert.InRange(y, 5.5f, 5.5f + reach + 1e-3f));
+        // Held at 5.5 with no climb left in it, rather than carried past it and set back each step.
+        Assert.All(heights, y => Assert.Equal(5.5f, y, 1e-3f));
+        Assert.Equal(0f, w.Body.velocity.Y, 1e-4f);
         Assert.Equal(2f, w.Clip("Fall ").speed);
         Assert.Equal("Fall Dog", w.Showing());
     }
@@ -78,14 +78,12 @@ public class FlightTests
     {
         var w = Flying();
         w.Run(2.5f);
-        // Held at 5.5 each step, then carried one step on by its upward speed.
-        var reach = w.Body.velocity.Y * 0.02f + 1e-3f;
-        Assert.InRange(w.Position.Y, 5.5f, 5.5f + reach);
+        Assert.Equal(5.5f, w.Position.Y, 1e-3f);
         var start = w.Position;
         JoystickController.inputVector = new Vector3(1f, 0f, 0f);
         w.Steps(25);
         Assert.Equal(start.X + 25 * 0.02f * 3.5f, w.Position.X, 0.05f);
-        Assert.InRange(w.Position.Y, 5.5f, 5.5f + reach);
+        Assert.Equal(5.5f, w.Position.Y, 1e-3f);
     }
 
     [Fact]
@@ -125,6 +123,28 @@ public class FlightTests
         w.Steps(1);
         Assert.Equal(PlayerMovement.PlayerState.flying, w.Player.playerState);
         Assert.Equal(5.5f, w.Player.playerYpos);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]   // still climbing
+    [InlineData(3f)]     // held at the ceiling
+    public void A_win_reached_in_flight_ends_the_flight_and_the_level_is_won_once_the_player_lands(float flown)
+    {
+        var w = Flying();
+        w.Run(flown);
+        Assert.True(w.Position.Y > 1f, "not up in the air");
+
+        w.Player.PlayerWon();
+        w.Steps(1);
+
+        Assert.Equal(PlayerMovement.PlayerState.winning, w.Player.playerState);
+        Assert.Equal(0f, w.Player.flyTimer);
+        Assert.Equal(PhysicsWorld.DefaultGravity, w.Physics.gravity);
+        Assert.False(w.Canvas.inProgress.Duck!.ActiveSelf);
+        Assert.True(w.Body.velocity.Y <= 0f, $"still climbing at {w.Body.velocity.Y}");
+        // Down from at most 5.5 (about a second), the success clip, then the quarter second's wait.
+        Assert.True(w.FramesUntil(() => w.LevelState == GameState.State.Won, 300) > 0, $"not won, at {w.Position}");
+        Assert.True(w.Player.isGrounded);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace PawPeaks.Game.Tests.Player;
 
-/// <summary>The one ray from 0.01 above the feet: what counts as ground, the grip it gives and the ice's push.</summary>
+/// <summary>The one ray down from the sphere's centre: what counts as ground, the grip it gives and the ice's push.</summary>
 public class GroundCheckTests
 {
     // A trigger volume that is not ground, standing on the floor (its top at height 1).
@@ -11,16 +11,21 @@ public class GroundCheckTests
             "components": { "BoxCollider": { "isTrigger": true } } } ]
         """;
 
-    // Every ground top in the test level is at height 0; the ray starts at the player's height + 0.01.
+    // Every ground top in the test level is at height 0; the reach is counted from 0.01 above the feet. Below
+    // zero the sphere has sunk into the ground, as it does for a step or two after a hard landing.
     [Theory]
     [InlineData("Floor", -4f, -3f, 0.05f, true, "friction")]
     [InlineData("Floor", -4f, -3f, 0.1f, true, "friction")]
     [InlineData("Floor", -4f, -3f, 0.1001f, false, "no friction")]
     [InlineData("Floor", -4f, -3f, 0.5f, false, "no friction")]
+    [InlineData("Floor", -4f, -3f, -0.05f, true, "friction")]
+    [InlineData("Floor", -4f, -3f, -0.2f, true, "friction")]
     [InlineData("Lava", 0f, 8f, 0.05f, true, "friction")]
+    [InlineData("Lava", 0f, 8f, -0.14f, true, "friction")]
     [InlineData("Platform", -8f, 0f, 0.05f, true, "friction")]
     [InlineData("Ice", 9f, 0f, 0.05f, true, "no friction")]
-    public void Ground_within_0_1_of_the_ray_start_is_ground_with_its_grip(string ground, float x, float z, float rayHeight, bool grounded, string material)
+    [InlineData("Ice", 9f, 0f, -0.14f, true, "no friction")]
+    public void Ground_within_0_1_of_the_ray_start_or_sunk_into_is_ground_with_its_grip(string ground, float x, float z, float rayHeight, bool grounded, string material)
     {
         var w = new PlayerWorld().Settled();
         var player = w.Player;
@@ -32,7 +37,44 @@ public class GroundCheckTests
         Assert.Equal(grounded, player.isGrounded);
         Assert.Equal(material, player.col!.material!.name);
         Assert.Equal(rayHeight, player.distanceToGround, 1e-4f);
-        Assert.True(w.Physics.Raycast(new Vector3(x, rayHeight, z), -Vector3.UnitY, out var hit) && hit.collider.Name == ground);
+        var centre = player.col.Transform.TransformPoint(player.col.center);
+        Assert.True(w.Physics.Raycast(centre, -Vector3.UnitY, out var hit) && hit.collider.Name == ground);
+    }
+
+    // A trigger volume as high as the sphere's lower half, lying on the floor.
+    private const string PadOnFloor = """
+        [ { "name": "Pad", "position": [-4, 0.15, -3], "scale": [1, 0.3, 1],
+            "components": { "BoxCollider": { "isTrigger": true } } } ]
+        """;
+
+    // The step's top is at 1 and its west edge at x = 2; the sphere's radius is 0.36.
+    [Theory]
+    [InlineData(2.1f, true)]    // over the step
+    [InlineData(1.9f, true)]    // resting on the edge, the centre just past it
+    [InlineData(1.75f, false)]  // too far past: the rim's rays miss too
+    public void A_player_resting_on_a_ledge_s_edge_stands_on_it(float x, bool grounded)
+    {
+        var w = new PlayerWorld().Settled();
+        w.Teleport(new Vector3(x, 1.02f, 3f));
+        w.Player.isGrounded = !grounded;
+
+        w.Player.CheckIsGrounded();
+
+        Assert.Equal(grounded, w.Player.isGrounded);
+        Assert.Equal(grounded ? "friction" : "no friction", w.Player.col!.material!.name);
+    }
+
+    [Fact]
+    public void A_trigger_volume_the_sphere_reaches_into_is_passed_by_and_the_floor_below_counts()
+    {
+        var w = new PlayerWorld(extras: PadOnFloor).Settled();
+        w.Teleport(new Vector3(-4f, 0.02f, -3f));
+        w.Player.isGrounded = false;
+
+        w.Player.CheckIsGrounded();
+
+        Assert.True(w.Player.isGrounded);
+        Assert.Equal(0.03f, w.Player.distanceToGround, 1e-3f);
     }
 
     [Fact]

@@ -124,9 +124,9 @@ public class JumpTests
     {
         var w = new PlayerWorld().Settled();
         w.Player.playerState = player;
-        if (level == GameState.State.Wait) Game.gameState.StartState(GameState.State.Won, 5f);
-        else if (level == GameState.State.SceneStarting) Game.gameState.state = level;
-        else if (level != GameState.State.InProgress) Game.gameState.StartState(level);
+        if (level == GameState.State.Wait) Game.gameState!.StartState(GameState.State.Won, 5f);
+        else if (level == GameState.State.SceneStarting) Game.gameState!.state = level;
+        else if (level != GameState.State.InProgress) Game.gameState!.StartState(level);
         var velocity = w.Body.velocity;
 
         w.Jump();

@@ -86,25 +86,28 @@ public class LocomotionTests
         Assert.True(Vector3.Distance(rest, w.Position) < 0.01f, $"slid from {rest} to {w.Position}");
     }
 
-    [Fact]
-    public void Past_a_block_edge_the_ray_misses_it_so_the_player_has_no_grip_and_slides_off()
+    // The step's top is at height 1 and ends at x = 4; the sphere's radius is 0.36.
+    [Theory]
+    [InlineData(4.1f, true)]   // resting on the edge, the centre just past it: it stands there
+    [InlineData(4.3f, false)]  // well past it: no ray finds the step, no grip, and it slides off
+    public void On_a_block_s_edge_the_player_stands_while_under_it_and_slides_off_when_well_past(float x, bool stands)
     {
         var w = new PlayerWorld().Settled();
-        // The step's top is at height 1 and ends at x = 4; the sphere still rests on the edge.
-        w.Teleport(new Vector3(4.1f, 1.05f, 3f));
+        w.Teleport(new Vector3(x, 1.05f, 3f));
         w.Steps(1);
-        Assert.False(w.Player.isGrounded);
-        Assert.Equal("no friction", w.Player.col!.material!.name);
+        Assert.Equal(stands, w.Player.isGrounded);
+        Assert.Equal(stands ? "friction" : "no friction", w.Player.col!.material!.name);
 
         w.Run(2f);
-        Assert.True(w.Position.Y < 0.1f && w.Position.X > 4.1f, $"still on the edge at {w.Position}");
+        if (stands) Assert.True(w.Position.Y > 0.9f && MathF.Abs(w.Position.X - x) < 0.05f, $"slid off the edge to {w.Position}");
+        else Assert.True(w.Position.Y < 0.1f && w.Position.X > x, $"still on the edge at {w.Position}");
     }
 
     [Fact]
     public void Out_of_play_the_physics_step_changes_nothing()
     {
         var w = new PlayerWorld().Settled();
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         var before = w.Position;
         JoystickController.inputVector = new Vector3(1, 0, 0);
         w.Player.playerState = PlayerMovement.PlayerState.winning;

@@ -38,7 +38,7 @@ public class OutcomeTests
         Assert.InRange(wait, 14, 16);
         Assert.Equal(GameState.State.Won, w.LevelState);
         // One change of panel (its button sound) to the won panel, whose tally has begun.
-        Assert.True(w.Canvas.won.Panel.ActiveSelf);
+        Assert.True(w.Canvas.won.Panel!.ActiveSelf);
         Assert.Equal((1, 1), (w.Shots("button"), w.Shots("level_won")));
         Assert.True(w.Body.isKinematic);
     }
@@ -57,7 +57,7 @@ public class OutcomeTests
         Assert.True(w.Body.isKinematic);
         w.Run(1f);
         Assert.Equal(1, w.Shots("level_failed"));
-        Assert.True(w.Canvas.failed.Panel.ActiveSelf);
+        Assert.True(w.Canvas.failed.Panel!.ActiveSelf);
         Assert.Equal(1, w.Shots("button"));
     }
 
@@ -74,7 +74,7 @@ public class OutcomeTests
         w.Run(1f);
 
         Assert.Equal(1, w.Shots("level_failed"));
-        Assert.True(w.Canvas.failed.Panel.ActiveSelf);
+        Assert.True(w.Canvas.failed.Panel!.ActiveSelf);
         Assert.Equal(1, w.Shots("button"));
         Assert.True(w.Body.isKinematic);
     }
@@ -118,6 +118,42 @@ public class OutcomeTests
         Assert.True(w.Position.Y > 0.9f, "not on the crate");
         Assert.Equal(4f, w.Player.t);
         Assert.True(w.Body.isKinematic);
+    }
+
+    [Theory]
+    [InlineData("a fall")]
+    [InlineData("a hit in flight")]
+    public void A_retry_from_a_checkpoint_starts_at_rest(string after)
+    {
+        var w = new PlayerWorld().Settled();
+        var checkpoint = new Vector3(-4.5f, 0.02f, 1f);
+        w.Game.checkpoint = checkpoint;
+        if (after == "a fall") w.Teleport(new Vector3(20f, 0f, 0f));
+        else
+        {
+            // Into the duck and a second of climbing, then hit.
+            w.Teleport(new Vector3(3f, 0.02f, -3f));
+            w.Run(1f);
+            Assert.True(w.Body.velocity.Y > 5f, "not climbing");
+            w.Player.PlayerFailed();
+        }
+        Assert.True(w.FramesUntil(() => w.LevelState == GameState.State.Failed, 300) > 0);
+
+        w.Game.Respawn();
+
+        Assert.Equal(Vector3.Zero, w.Body.velocity);
+        var highest = w.Position.Y;
+        var fastest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            w.Frame();
+            highest = MathF.Max(highest, w.Position.Y);
+            fastest = MathF.Max(fastest, w.Body.velocity.Length());
+        }
+        Assert.True(fastest < 0.5f, $"moving at up to {fastest} after the retry");
+        Assert.True(highest < checkpoint.Y + 0.05f, $"thrown up to {highest}");
+        Assert.True(Vector3.Distance(checkpoint, w.Position) < 0.05f, $"at {w.Position}, not at the checkpoint");
+        Assert.True(w.Player.isGrounded);
     }
 
     [Theory]

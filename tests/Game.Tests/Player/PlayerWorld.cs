@@ -49,7 +49,7 @@ internal sealed class PlayerWorld
     public UICanvas Canvas => Runtime.FindWithTag("UICanvas")!.GetComponent<UICanvas>()!;
     public JoystickController Joystick => Runtime.FindObjectOfType<JoystickController>(includeInactive: true)!;
     public PhysicsWorld Physics => Runtime.GetService<PhysicsWorld>();
-    public GameState.State LevelState => Game.gameState.state;
+    public GameState.State LevelState => Game.gameState!.state;
 
     /// <summary>Loads a level and runs its first frame; outside level 1 play has started.</summary>
     public PlayerWorld Load(int level = 2)

@@ -150,7 +150,7 @@ public class TouchControlTests
         Down(w, Rest);
         Drag(w, Rest + new Vector2(100f, 0f));
 
-        Game.gameState.StartState(GameState.State.Paused);
+        Game.gameState!.StartState(GameState.State.Paused);
         w.Frame();
         Assert.False(w.Joystick.BgrImage!.Object.ActiveInHierarchy);
 

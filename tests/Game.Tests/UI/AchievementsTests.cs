@@ -28,9 +28,9 @@ public class AchievementsTests
 
         world.Tap("BtnAchivements");
         var opened = world.Now;
-        Assert.Equal(("0%", "Skill Medal"), (medal.txtPercentage.text, medal.txtCongrats.text));
-        Assert.Equal(0f, medal.medalPercentage.fillAmount);
-        Assert.False(medal.medal.Enabled);
+        Assert.Equal(("0%", "Skill Medal"), (medal.txtPercentage!.text, medal.txtCongrats!.text));
+        Assert.Equal(0f, medal.medalPercentage!.fillAmount);
+        Assert.False(medal.medal!.Enabled);
         Assert.Equal(["button"], world.Sounds());
 
         world.Host.RunSeconds(0.45f);
@@ -53,7 +53,7 @@ public class AchievementsTests
         var ui = world.Canvas;
         ui.OnBtnAchivements();
         world.Host.RunSeconds(3.5f);
-        Assert.Equal("50%", ui.achivements.txtPercentage.text);
+        Assert.Equal("50%", ui.achivements.txtPercentage!.text);
 
         ui.ClosePanel(ui.achivements.Panel);
         ui.OnBtnAchivements();
@@ -65,7 +65,7 @@ public class AchievementsTests
     [Fact]
     public void With_every_level_cleared_the_medal_is_awarded_once_with_fireworks_and_a_pause_of_the_music()
     {
-        var world = Menu(12);
+        var world = Menu(GameInfo.LevelCount);
         var ui = world.Canvas;
         var medal = ui.achivements;
         var music = world.Manager.MusicAudio!;
@@ -74,14 +74,14 @@ public class AchievementsTests
         ui.OnBtnAchivements();
 
         Assert.Equal(["button", "fireworks"], world.Sounds());
-        Assert.Equal("Congratulations!!!", medal.txtCongrats.text);
-        Assert.True(medal.medal.Enabled);
+        Assert.Equal("Congratulations!!!", medal.txtCongrats!.text);
+        Assert.True(medal.medal!.Enabled);
         Assert.Equal(new Vector3(2), medal.medal.Transform.LocalScale);
         Assert.Equal(1, world.Store.GetInt("Medal"));
         Assert.True(world.Manager.musicIsPaused);
         Assert.False(music.isPlaying);
         // Left as the UI data gives them.
-        Assert.Equal("100%", medal.txtPercentage.text);
+        Assert.Equal("100%", medal.txtPercentage!.text);
 
         world.Host.RunSeconds(0.72f);
         Assert.Equal(Vector3.One, medal.medal.Transform.LocalScale);
@@ -105,7 +105,7 @@ public class AchievementsTests
     [Fact]
     public void The_award_switches_music_that_the_player_switched_off_back_on_after_2_seconds()
     {
-        var world = Menu(12);
+        var world = Menu(GameInfo.LevelCount);
         world.Manager.MusicAudio!.Pause();
         world.Manager.musicIsPaused = true;
 
@@ -118,11 +118,11 @@ public class AchievementsTests
     [Fact]
     public void A_medal_awarded_before_shows_at_once_without_fireworks()
     {
-        var world = Menu(12, medalBefore: true);
+        var world = Menu(GameInfo.LevelCount, medalBefore: true);
         world.Canvas.OnBtnAchivements();
         Assert.Equal(["button"], world.Sounds());
-        Assert.True(world.Canvas.achivements.medal.Enabled);
-        Assert.Equal("Congratulations!!!", world.Canvas.achivements.txtCongrats.text);
+        Assert.True(world.Canvas.achivements.medal!.Enabled);
+        Assert.Equal("Congratulations!!!", world.Canvas.achivements.txtCongrats!.text);
         Assert.Equal(Vector3.One, world.Canvas.achivements.medal.Transform.LocalScale);
     }
 

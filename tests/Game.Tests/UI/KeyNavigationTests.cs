@@ -143,7 +143,7 @@ public class KeyNavigationTests
     {
         var w = new PanelWorld();
         w.Open(2); // level 1 is the tutorial, which waits for its hint
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.Equal(["InProgress"], w.OpenPanels());
 
         Assert.Empty(Ui(w).NavigableButtons());
@@ -203,7 +203,7 @@ public class KeyNavigationTests
         Assert.Equal(["Main", "Rate"], w.OpenPanels());
 
         w.Open(2);
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
         w.Host.Step();
         Press(w.Host, Key.P);
         Assert.DoesNotContain("Pause", w.OpenPanels());
@@ -227,8 +227,8 @@ public class KeyNavigationTests
         w.RunUntil(() => w.Runtime.CurrentSceneIndex == 1, 10f, "level 1 loaded");
 
         // The tutorial's hints are closed with Enter; the selection moves on to each as it comes up.
-        w.RunUntil(() => Game.gameState.state == GameState.State.InProgress || ui.Selected != null, 10f, "play or a hint");
-        for (var hints = 0; Game.gameState.state != GameState.State.InProgress && hints < 3; hints++)
+        w.RunUntil(() => Game.gameState!.state == GameState.State.InProgress || ui.Selected != null, 10f, "play or a hint");
+        for (var hints = 0; Game.gameState!.state != GameState.State.InProgress && hints < 3; hints++)
         {
             w.RunUntil(() => ui.Selected != null, 5f, "a hint's button selected");
             Press(w.Host, Key.Enter);

@@ -9,7 +9,7 @@ public class LevelSceneTests
     {
         var world = new PanelWorld();
         world.Open(2);
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         world.Audio.Clear();
 
         world.Tap("BtnPause");
@@ -60,10 +60,10 @@ public class LevelSceneTests
         var world = new PanelWorld();
         world.Open(1);
         var ui = world.Canvas;
-        var jump = ui.inProgress.BtnJump;
+        var jump = ui.inProgress.BtnJump!;
         Images(jump, out var face, out var icon);
-        ui.inProgress.tutorial.MainGoal.SetActive(true);
-        Assert.Equal(GameState.State.SceneStarting, Game.gameState.state);
+        ui.inProgress.tutorial.MainGoal!.SetActive(true);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         world.Audio.Clear();
 
         world.Tap("MainGoal/Close");
@@ -90,9 +90,9 @@ public class LevelSceneTests
     {
         var world = new PanelWorld();
         world.Open(5);
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
         Assert.Equal(["Failed"], world.OpenPanels());
-        var failedPanel = world.Canvas.failed.Panel;
+        var failedPanel = world.Canvas.failed.Panel!;
         world.Audio.Clear();
 
         world.Tap("Failed/Card/BtnRestart");
@@ -112,15 +112,15 @@ public class LevelSceneTests
         world.Game.maxCoinsCount = 4;
         world.Game.GetCoin();
         world.Game.checkpoint = new System.Numerics.Vector3(3, 1, 0);
-        Game.gameState.StartState(GameState.State.Failed);
+        Game.gameState!.StartState(GameState.State.Failed);
 
         world.Canvas.Restart();
         world.Host.RunSeconds(0.55f);
 
         Assert.Equal(["InProgress"], world.OpenPanels());
         Assert.Equal(GameState.State.InProgress, Game.gameState.state);
-        Assert.Equal("1", world.Canvas.inProgress.text_Coins.text);
-        Assert.Equal(0.25f, world.Canvas.inProgress.slider_coins.value);
+        Assert.Equal("1", world.Canvas.inProgress.text_Coins!.text);
+        Assert.Equal(0.25f, world.Canvas.inProgress.slider_coins!.value);
     }
 
     private static void Images(Engine.Scenes.SceneObject button, out Image face, out Image icon)

@@ -24,8 +24,8 @@ public class LevelSelectTests
         var entry = world.Canvas.levels.levels[3];
 
         Assert.Equal(4, entry.number);
-        Assert.Equal(playable, entry.btn_level.ActiveSelf);
-        Assert.Equal(!playable, entry.btn_level_locked.ActiveSelf);
+        Assert.Equal(playable, entry.btn_level!.ActiveSelf);
+        Assert.Equal(!playable, entry.btn_level_locked!.ActiveSelf);
         Assert.Equal(marks, Marks(entry));
     }
 
@@ -46,7 +46,7 @@ public class LevelSelectTests
         world.Store.SetInt("5", 0);
         world.Store.SetInt("stars5", 0);
         levels.UpdateLevels();
-        Assert.True(levels.levels[4].btn_level_locked.ActiveSelf);
+        Assert.True(levels.levels[4].btn_level_locked!.ActiveSelf);
         Assert.Equal("**-", Marks(levels.levels[4]));
     }
 
@@ -57,11 +57,66 @@ public class LevelSelectTests
         world.Open(0);
         var entries = world.Canvas.levels.levels;
 
-        Assert.Equal(Enumerable.Range(1, 12), entries.Select(e => e.number));
-        Assert.Equal([true, .. Enumerable.Repeat(false, 11)], entries.Select(e => e.btn_level.ActiveSelf));
-        Assert.All(entries.Skip(1), e => Assert.True(e.btn_level_locked.ActiveSelf));
+        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount), entries.Select(e => e.number));
+        Assert.Equal([true, .. Enumerable.Repeat(false, GameInfo.LevelCount - 1)], entries.Select(e => e.btn_level!.ActiveSelf));
+        Assert.All(entries.Skip(1), e => Assert.True(e.btn_level_locked!.ActiveSelf));
         Assert.Equal("1", world.Object("Level 1/Button/Number").GetComponent<Text>()!.text);
-        Assert.Equal("12", world.Object("Level 12/Button/Number").GetComponent<Text>()!.text);
+        Assert.Equal($"{GameInfo.LevelCount}", world.Object($"Level {GameInfo.LevelCount}/Button/Number").GetComponent<Text>()!.text);
+    }
+
+    /// <summary>
+    /// Columns asked for, the grid's size, the button centres row by row from the grid's centre and the buttons' scale:
+    /// the rows are centred, a short last row too, a count outside 1 to the number of buttons is held to it, and rows
+    /// that would not fit the grid shrink together (twelve 230-unit buttons, 260 across and 280 down).
+    /// </summary>
+    public static TheoryData<int, float, float, string, float> Layouts() => new()
+    {
+        { 6, 1560, 560, "-650,140 -390,140 -130,140 130,140 390,140 650,140 | -650,-140 -390,-140 -130,-140 130,-140 390,-140 650,-140", 1f },
+        { 5, 4000, 2000, "-520,280 -260,280 0,280 260,280 520,280 | -520,0 -260,0 0,0 260,0 520,0 | -130,-280 130,-280", 1f },
+        { 40, 4000, 2000, "-1430,0 -1170,0 -910,0 -650,0 -390,0 -130,0 130,0 390,0 650,0 910,0 1170,0 1430,0", 1f },
+        { 5, 1560, 560, "-369,198 -184,198 0,198 184,198 369,198 | -369,0 -184,0 0,0 184,0 369,0 | -92,-198 92,-198", 560f / 790 },
+        { 40, 1560, 560, "-722,0 -591,0 -459,0 -328,0 -197,0 -66,0 66,0 197,0 328,0 459,0 591,0 722,0", 1560f / 3090 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_grid_lays_out_one_button_per_level_in_centred_rows_that_fit_it(int columns, float width, float height, string centres, float scale)
+    {
+        var world = new PanelWorld();
+        world.Open(0);
+        var ui = world.Canvas;
+        var grid = world.Runtime.CreateObject("Other Grid", ui.levels.Panel!.Transform);
+        grid.AddComponent<RectTransform>().sizeDelta = new(width, height);
+        ui.levels.Grid = grid;
+        ui.levels.columns = columns;
+
+        ui.levels.Build(ui, 12);
+
+        var buttons = grid.Transform.Children;
+        var at = buttons.Select(c => c.Object.GetComponent<RectTransform>()!.anchoredPosition).ToList();
+        var rows = at.GroupBy(p => p.Y).Select(r => string.Join(' ', r.Select(p => $"{p.X:0},{p.Y:0}")));
+        Assert.Equal(centres, string.Join(" | ", rows));
+        Assert.All(buttons, b => Assert.Equal(scale, b.LocalScale.X, 4));
+        Assert.Equal(Enumerable.Range(1, 12).Select(n => $"Level {n}"), buttons.Select(c => c.Object.Name));
+        Assert.Equal(Enumerable.Range(1, 12), ui.levels.levels.Select(e => e.number));
+    }
+
+    [Fact]
+    public void The_last_level_button_is_made_like_the_first_and_starts_the_last_level()
+    {
+        var world = new PanelWorld();
+        world.Store.SetInt(Util.UnlockKey(GameInfo.LevelCount), 1);
+        world.Store.SetInt(Util.StarsKey(GameInfo.LevelCount), 2);
+        world.Open(0);
+        world.Canvas.Adventure();
+        var last = world.Canvas.levels.levels[^1];
+        Assert.Equal("**-", Marks(last));
+        Assert.Same(world.Object($"Level {GameInfo.LevelCount}/Button"), last.btn_level);
+        Assert.Same(world.Object($"Level {GameInfo.LevelCount}/Locked"), last.btn_level_locked);
+
+        world.Tap($"Level {GameInfo.LevelCount}/Button");
+        world.Host.RunUntil(() => world.Runtime.CurrentSceneIndex != 0);
+        Assert.Equal(GameInfo.LevelCount, world.Runtime.CurrentSceneIndex);
     }
 
     [Fact]
@@ -121,11 +176,11 @@ public class LevelSelectTests
             world.Canvas.Adventure();
             world.Host.Input.Tap(Engine.Input.Key.U);
             world.Host.Step();
-            Assert.Equal(dev ? 12 : 1, world.Canvas.levels.levels.Count(e => e.btn_level.ActiveSelf));
-            Assert.Equal(dev, world.Store.GetInt("12") == 1);
+            Assert.Equal(dev ? GameInfo.LevelCount : 1, world.Canvas.levels.levels.Count(e => e.btn_level!.ActiveSelf));
+            Assert.Equal(dev, world.Store.GetInt(Util.UnlockKey(GameInfo.LevelCount)) == 1);
         }
     }
 
     private static string Marks(Levels.Level entry) =>
-        string.Concat(new[] { entry.star1, entry.star2, entry.star3 }.Select(s => s.Enabled ? '*' : '-'));
+        string.Concat(new[] { entry.star1!, entry.star2!, entry.star3! }.Select(s => s.Enabled ? '*' : '-'));
 }

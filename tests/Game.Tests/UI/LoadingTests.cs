@@ -64,12 +64,12 @@ public class LoadingTests
         world.Open(3);
         var display = world.Canvas.inProgress;
 
-        Assert.Equal(("0", "0"), (display.text_Coins.text, display.text_stars.text));
-        Assert.Equal((0f, 0f), (display.slider_coins.value, display.slider_stars.value));
-        Assert.False(display.Duck.ActiveSelf);
-        Assert.False(display.imageKeys.Enabled);
-        Assert.False(world.Canvas.messages.Success.ActiveSelf);
-        Assert.False(world.Canvas.messages.Task.ActiveSelf);
-        Assert.True(display.BtnJump.ActiveInHierarchy);
+        Assert.Equal(("0", "0"), (display.text_Coins!.text, display.text_stars!.text));
+        Assert.Equal((0f, 0f), (display.slider_coins!.value, display.slider_stars!.value));
+        Assert.False(display.Duck!.ActiveSelf);
+        Assert.False(display.imageKeys!.Enabled);
+        Assert.False(world.Canvas.messages.Success!.ActiveSelf);
+        Assert.False(world.Canvas.messages.Task!.ActiveSelf);
+        Assert.True(display.BtnJump!.ActiveInHierarchy);
     }
 }

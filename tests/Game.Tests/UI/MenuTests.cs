@@ -118,10 +118,10 @@ public class MenuTests
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
-    public void A_pending_win_with_the_last_level_won_before_opens_the_achievements_by_themselves(bool pending, bool level12Won, bool opens)
+    public void A_pending_win_with_the_last_level_won_before_opens_the_achievements_by_themselves(bool pending, bool lastLevelWon, bool opens)
     {
         var world = new PanelWorld();
-        if (level12Won) world.Store.SetString("level12", "clear");
+        if (lastLevelWon) world.Store.SetString(Util.ClearKey(GameInfo.LevelCount), "clear");
         if (pending) Util.Progress.Set(5);
         world.Load(0);
         world.Host.RunSeconds(1.2f);
@@ -131,10 +131,10 @@ public class MenuTests
     }
 
     [Fact]
-    public void A_win_of_level_9_with_level_12_won_before_opens_the_achievements_and_the_prompt_together()
+    public void A_win_of_level_9_with_the_last_level_won_before_opens_the_achievements_and_the_prompt_together()
     {
         var world = new PanelWorld();
-        world.Store.SetString("level12", "clear");
+        world.Store.SetString(Util.ClearKey(GameInfo.LevelCount), "clear");
         Util.Progress.Set(9);
         UICanvas.setLevels = true;
         world.Load(0);

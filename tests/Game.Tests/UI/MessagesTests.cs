@@ -10,7 +10,7 @@ public class MessagesTests
         var world = new PanelWorld();
         world.Open(3);
         var ui = world.Canvas;
-        var success = ui.messages.Success;
+        var success = ui.messages.Success!;
         var home = success.Transform.Position;
 
         ui.StartCoroutine(ui.messages.TextSuccess("Well Done!", 0.15f));

@@ -14,23 +14,23 @@ public class PanelListTests
         Assert.Equal(
             ["Main", "Loading", "Levels", "Settings", "Pause", "Reset", "Credits", "InProgress", "Failed", "Won",
              "Achivements", "Rate", "MainGoal", "Controls", "PerformDoubleJump"],
-            ui.AllPanels().Select(p => p.Name));
+            ui.AllPanels().Select(p => p!.Name));
         Assert.NotSame(ui.AllPanels(), ui.AllPanels());
 
-        ui.credits.Panel.SetActive(true);
+        ui.credits.Panel!.SetActive(true);
         Assert.Same(ui.main.Panel, ui.ActivePanel());
-        ui.main.Panel.SetActive(false);
+        ui.main.Panel!.SetActive(false);
         Assert.Same(ui.credits.Panel, ui.ActivePanel());
 
         // A hint inside the closed in-level display is not open in the scene.
         ui.credits.Panel.SetActive(false);
-        ui.inProgress.tutorial.MainGoal.SetActive(true);
-        Assert.False(ui.inProgress.Panel.ActiveSelf);
+        ui.inProgress.tutorial.MainGoal!.SetActive(true);
+        Assert.False(ui.inProgress.Panel!.ActiveSelf);
         Assert.Null(ui.ActivePanel());
 
         ui.CloseAllPanels();
         Assert.Empty(world.OpenPanels());
-        Assert.All(ui.AllPanels(), p => Assert.False(p.ActiveSelf));
+        Assert.All(ui.AllPanels(), p => Assert.False(p!.ActiveSelf));
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public class PanelListTests
         var world = new PanelWorld();
         world.Open(0);
         var ui = world.Canvas;
-        var button = ui.main.Achivements;
+        var button = ui.main.Achivements!;
         ui.Adventure();
         Util.Progress.Set(4);
 
@@ -155,7 +155,7 @@ public class PanelListTests
         Util.Progress.Set(2);
         world.Load(0);
         world.Host.RunSeconds(1.5f);
-        var button = world.Canvas.main.Achivements;
+        var button = world.Canvas.main.Achivements!;
 
         world.BackKey();
         Assert.Equal(Vector3.One, button.Transform.LocalScale);

@@ -28,7 +28,7 @@ internal sealed class PanelWorld : GameScenario
     }
 
     public Menu Menu => Runtime.FindObjectOfType<Menu>()!;
-    public AudioManager Manager => AudioManager.instance;
+    public AudioManager Manager => AudioManager.instance!;
 
     public List<AudioEvent> Shots(string clip) =>
         Audio.Events.Where(e => e.Kind == AudioEventKind.OneShot && e.Clip == clip).ToList();

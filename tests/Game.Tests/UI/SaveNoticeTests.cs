@@ -44,7 +44,7 @@ public sealed class SaveNoticeTests : IDisposable
 
         if (fixedBeforeTheWin) File.Delete(dataDir);
         world.Open(2);
-        Game.gameState.StartState(GameState.State.Won);
+        Game.gameState!.StartState(GameState.State.Won);
         world.Host.Step();
         Assert.Equal(["Won"], world.OpenPanels());
         Assert.Equal(fixedBeforeTheWin ? null : Notice, Shown(world, "WonSaveNotice"));

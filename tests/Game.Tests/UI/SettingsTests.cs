@@ -96,7 +96,7 @@ public class SettingsTests
         // The note of the last win is kept in memory, and the erased rating key lets the prompt come back.
         Assert.Equal(["Main", "Rate"], world.OpenPanels());
         Assert.Equal(["1", "firstRun"], new[] { "1", "2", "3", "stars1", "Medal", "UserHasRatedThisApp", "level1", "firstRun" }.Where(world.Store.HasKey));
-        Assert.Equal([true, .. Enumerable.Repeat(false, 11)], world.Canvas.levels.levels.Select(e => e.btn_level.ActiveSelf));
+        Assert.Equal([true, .. Enumerable.Repeat(false, GameInfo.LevelCount - 1)], world.Canvas.levels.levels.Select(e => e.btn_level!.ActiveSelf));
         Assert.Equal(0.5f, world.Manager.soundVolume);
     }
 

@@ -14,16 +14,16 @@ public class TallyTests
         world.Game.coins = coins;
         world.Game.maxCoinsCount = maxCoins;
         world.Audio.Clear();
-        Game.gameState.StartState(GameState.State.Won);
+        Game.gameState!.StartState(GameState.State.Won);
         return world.Now;
     }
 
     private static (List<string> texts, List<float> bar, double unlockedAt) RunTally(PanelWorld world, double wonAt)
     {
         var won = world.Canvas.won;
-        var button = won.BtnResume.GetComponent<Button>()!;
-        var texts = new List<string> { won.TextCoins.text };
-        var bar = new List<float> { won.slider.value };
+        var button = won.BtnResume!.GetComponent<Button>()!;
+        var texts = new List<string> { won.TextCoins!.text };
+        var bar = new List<float> { won.slider!.value };
         var unlockedAt = -1.0;
         for (var i = 0; i < 60 * 8 && unlockedAt < 0; i++)
         {
@@ -43,7 +43,7 @@ public class TallyTests
         var won = world.Canvas.won;
         Assert.Equal(["Won"], world.OpenPanels());
         Assert.Equal(["button", "level_won"], world.Sounds());
-        Assert.False(won.BtnResume.GetComponent<Button>()!.interactable);
+        Assert.False(won.BtnResume!.GetComponent<Button>()!.interactable);
 
         var (texts, bar, unlockedAt) = RunTally(world, wonAt);
 
@@ -61,8 +61,8 @@ public class TallyTests
         Assert.InRange(unlockedAt, 4.0 + 11 / 60.0 + 0.5 - 1e-6, 4.0 + 12 / 60.0 + 0.5 + 1e-6);
 
         // Every star rests on its place.
-        Assert.True(System.Numerics.Vector3.Distance(won.Star1.Transform.Position, won.Star1Pos.Transform.Position) < 1e-4f);
-        Assert.True(System.Numerics.Vector3.Distance(won.Star3.Transform.Position, won.Star3Pos.Transform.Position) < 1e-4f);
+        Assert.True(System.Numerics.Vector3.Distance(won.Star1!.Transform.Position, won.Star1Pos!.Transform.Position) < 1e-4f);
+        Assert.True(System.Numerics.Vector3.Distance(won.Star3!.Transform.Position, won.Star3Pos!.Transform.Position) < 1e-4f);
     }
 
     [Theory]
@@ -75,9 +75,9 @@ public class TallyTests
         var world = new PanelWorld();
         var wonAt = Win(world, stars, coins: 4, maxCoins: 8);
         var won = world.Canvas.won;
-        var start1 = won.Star1.Transform.Position;
+        var start1 = won.Star1!.Transform.Position;
 
-        world.Host.RunUntil(() => won.TextCoins.text == "1");
+        world.Host.RunUntil(() => won.TextCoins!.text == "1");
 
         Assert.InRange(world.Now - wonAt, countStart + 1 / 60.0 - 1e-6, countStart + 2.5 / 60);
         Assert.Equal(sounds, world.Sounds().Where(c => c.StartsWith("reward_star", StringComparison.Ordinal)));
@@ -129,6 +129,6 @@ public class TallyTests
         world.Host.RunSeconds(1.05f);
         Assert.Equal(["Levels"], world.OpenPanels());
         // The win was saved: level 3 is now playable.
-        Assert.True(world.Canvas.levels.levels[2].btn_level.ActiveSelf);
+        Assert.True(world.Canvas.levels.levels[2].btn_level!.ActiveSelf);
     }
 }

@@ -36,8 +36,6 @@ public sealed class Score
         return p;
     }
 
-    public IReadOnlyList<ScorePart> Parts => parts;
-
     internal int FrameAt(float beat) => (int)Math.Round(beat * FramesPerBeat);
 
     /// <summary>Renders every part; with <paramref name="loop"/> the buffer is one seamless cycle of the music.</summary>

@@ -34,8 +34,5 @@ public sealed class PointerEventData
     /// <summary>True while the pointer is held down.</summary>
     public bool pressed { get; internal set; }
 
-    /// <summary>The rectangle-local point of <see cref="position"/> in <paramref name="rect"/>; false when it cannot be converted.</summary>
-    public bool ToLocal(RectTransform rect, out Vector2 local) => rect.ScreenPointToLocal(position, out local);
-
     public override string ToString() => $"pointer {pointerId} at {position}";
 }

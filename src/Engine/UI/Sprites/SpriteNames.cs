@@ -3,13 +3,7 @@ namespace PawPeaks.Engine.UI;
 /// <summary>Names of the built-in sprites in the runtime's assets.</summary>
 public static class SpriteNames
 {
-    public const string Coin = "coin";
-    public const string Star = "star";
-    public const string StarEmpty = "star_empty";
-    public const string Key = "key";
     public const string Lock = "lock";
-    public const string Duck = "duck";
-    public const string Medal = "medal";
     public const string Pause = "pause";
     public const string Play = "play";
     public const string Restart = "restart";

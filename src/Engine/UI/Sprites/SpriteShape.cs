@@ -39,18 +39,6 @@ public abstract class SpriteShape
         return new PolygonShape(pts, rounding);
     }
 
-    /// <summary>A regular polygon (n corners), the first one at <paramref name="degrees"/>.</summary>
-    public static SpriteShape Regular(Vector2 c, float radius, int corners, float degrees = 90, float rounding = 0)
-    {
-        var pts = new Vector2[corners];
-        for (var i = 0; i < corners; i++)
-        {
-            var a = (degrees + i * 360f / corners) * MathF.PI / 180f;
-            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
-        return new PolygonShape(pts, rounding);
-    }
-
     /// <summary>The region below a sine wave of one period per <paramref name="period"/> units.</summary>
     public static SpriteShape Wave(float level, float amplitude, float period, float phaseDegrees = 0) =>
         new WaveShape(level, amplitude, period, phaseDegrees);

@@ -6,15 +6,11 @@ namespace PawPeaks.Engine.UI;
 /// <summary>
 /// The built-in sprites: bright, rounded, toy-like icons with soft outlines, panels and buttons that slice to any
 /// size, and plain shapes. White glyphs (pause, play, ...) take the colour of their image; coloured pictures
-/// (coin, star, key, ...) are meant to be drawn untinted.
+/// (the lock) are meant to be drawn untinted. An application adds its own pictures beside them.
 /// </summary>
 public static partial class StandardSprites
 {
     private static readonly Vector4 GlyphOutline = new(0.08f, 0.14f, 0.3f, 0.38f);
-    private static readonly Vector4 Gold = Rgba.Hex("FFD23F");
-    private static readonly Vector4 GoldLight = Rgba.Hex("FFEC8F");
-    private static readonly Vector4 GoldDeep = Rgba.Hex("F4A60C");
-    private static readonly Vector4 GoldOutline = Rgba.Hex("B86A00");
     private static readonly Vector4 Shine = new(1, 1, 1, 0.55f);
     private static readonly Vector4 SlashRed = Rgba.Hex("FF4F5E");
 
@@ -22,13 +18,7 @@ public static partial class StandardSprites
 
     public static IEnumerable<Sprite> All()
     {
-        yield return Coin();
-        yield return Star();
-        yield return StarEmpty();
-        yield return Key();
         yield return Lock();
-        yield return Duck();
-        yield return Medal();
         yield return Glyph(SpriteNames.Pause, PauseShape());
         yield return Glyph(SpriteNames.Play, PlayShape());
         yield return Glyph(SpriteNames.Restart, RestartShape());

@@ -29,7 +29,7 @@ public class DogClipGalleryTests
         {
             w.Settled(0.5f);
             w.Runtime.FindWithTag("UICanvas")!.SetActive(false);
-            Game.gameState.state = GameState.State.SceneStarting;
+            Game.gameState!.state = GameState.State.SceneStarting;
             var camera = w.Camera.Transform;
             var anim = w.Player.anim!;
             (string clip, float seconds)[] poses =

@@ -31,12 +31,12 @@ public class PanelScreenshotTests
         new("achievements-medal", false, w => { Cleared(w, 12); w.Open(0); w.Canvas.OnBtnAchivements(); w.Host.RunSeconds(1.5f); }),
         new("rate", false, w => { w.Open(0); w.Canvas.PopUpPanel(w.Canvas.rate.panel); }),
         new("in-level", true, InLevel),
-        new("tutorial-main-goal", true, w => { w.Open(1); w.Canvas.inProgress.tutorial.MainGoal.SetActive(true); }),
-        new("tutorial-controls", true, w => { w.Open(1); w.Canvas.inProgress.tutorial.MainGoal.SetActive(true); w.Canvas.ClosePanel(w.Canvas.inProgress.tutorial.MainGoal); }),
-        new("tutorial-double-jump", true, w => { InLevel(w); w.Canvas.inProgress.tutorial.PerformDoubleJump.SetActive(true); }),
+        new("tutorial-main-goal", true, w => { w.Open(1); w.Canvas.inProgress.tutorial.MainGoal!.SetActive(true); }),
+        new("tutorial-controls", true, w => { w.Open(1); w.Canvas.inProgress.tutorial.MainGoal!.SetActive(true); w.Canvas.ClosePanel(w.Canvas.inProgress.tutorial.MainGoal); }),
+        new("tutorial-double-jump", true, w => { InLevel(w); w.Canvas.inProgress.tutorial.PerformDoubleJump!.SetActive(true); }),
         new("pause", true, w => { w.Open(2); w.Canvas.Pause(); }),
-        new("failed", true, w => { w.Open(2); Game.gameState.StartState(GameState.State.Failed); }),
-        new("won", true, w => { w.Open(2); w.Game.stars = 2; w.Game.coins = 7; w.Game.maxCoinsCount = 10; Game.gameState.StartState(GameState.State.Won); w.Host.RunSeconds(4.5f); }),
+        new("failed", true, w => { w.Open(2); Game.gameState!.StartState(GameState.State.Failed); }),
+        new("won", true, w => { w.Open(2); w.Game.stars = 2; w.Game.coins = 7; w.Game.maxCoinsCount = 10; Game.gameState!.StartState(GameState.State.Won); w.Host.RunSeconds(4.5f); }),
     ];
 
     [Fact]
@@ -71,12 +71,12 @@ public class PanelScreenshotTests
         var display = w.Canvas.inProgress;
         w.Game.maxCoinsCount = 20;
         for (var i = 0; i < 12; i++) w.Game.GetCoin();
-        display.text_stars.text = "2";
-        display.slider_stars.value = 2 / 3f;
-        display.Duck.SetActive(true);
-        display.sDuck.value = 5.5f;
-        display.imageKeys.Enabled = true;
-        var task = w.Canvas.messages.Task;
+        display.text_stars!.text = "2";
+        display.slider_stars!.value = 2 / 3f;
+        display.Duck!.SetActive(true);
+        display.sDuck!.value = 5.5f;
+        display.imageKeys!.Enabled = true;
+        var task = w.Canvas.messages.Task!;
         task.SetActive(true);
         w.Canvas.StartCoroutine(w.Canvas.messages.TextSuccess("Well Done!", 0f));
         w.Host.Step(20);

@@ -1,16 +1,17 @@
 using System.Numerics;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Game.Tests.Window;
 using Raylib_cs;
 
-namespace PawPeaks.Engine.Tests.UI.Window;
+namespace PawPeaks.Game.Tests.Desktop.Window;
 
 /// <summary>
-/// Opens a real raylib window (run under xvfb-run), draws the test panel over a sky and saves a screenshot per
+/// Draws the test panel over a sky in the shared raylib window (run under xvfb-run) and saves a screenshot per
 /// window size into screenshots/ next to the test binaries, for people to look at. The checks are the ones a
 /// picture can answer on its own: the UI is there, and nothing of it reaches the window's edges.
 /// </summary>
-[Collection("Window")]
+[Collection(WindowCollection.Name)]
 public class UiScreenshotTests(ITestOutputHelper output)
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -29,9 +30,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         TestPanel.Build(host.Runtime);
         host.Step();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "UI panel");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        WindowFixture.Resize(width, height);
         var overlay = new UiOverlay(host.Runtime.Log);
         try
         {
@@ -82,7 +81,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         finally
         {
             overlay.Dispose();
-            Raylib.CloseWindow();
+            WindowFixture.Restore();
         }
     }
 
@@ -94,8 +93,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         host.Runtime.Screen.Width = 640;
         host.Runtime.Screen.Height = 360;
         TestPanel.Build(host.Runtime);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, "UI without fonts");
+        WindowFixture.Resize(640, 360);
         var overlay = new UiOverlay(host.Runtime.Log, 100, () => null);
         try
         {
@@ -110,14 +108,14 @@ public class UiScreenshotTests(ITestOutputHelper output)
             Assert.Null(overlay.DefaultFontPath);
             Assert.Single(host.Runtime.Log.Lines, l => l.text.Contains("built-in font", StringComparison.Ordinal));
             // The layout now measures with the built-in font.
-            host.Runtime.Assets.TryGet<PawPeaks.Engine.UI.Font>(PawPeaks.Engine.UI.Font.DefaultName, out var font);
-            Assert.IsNotType<PawPeaks.Engine.UI.EstimatedFontMetrics>(font.Metrics);
+            host.Runtime.Assets.TryGet<Engine.UI.Font>(Engine.UI.Font.DefaultName, out var font);
+            Assert.IsNotType<Engine.UI.EstimatedFontMetrics>(font.Metrics);
             Assert.Null(font.SourcePath);
         }
         finally
         {
             overlay.Dispose();
-            Raylib.CloseWindow();
+            WindowFixture.Restore();
         }
     }
 

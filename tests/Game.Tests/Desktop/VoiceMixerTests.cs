@@ -1,7 +1,7 @@
 using PawPeaks.Desktop.Audio;
 using PawPeaks.Engine.Audio;
 
-namespace PawPeaks.Engine.Tests.Audio;
+namespace PawPeaks.Game.Tests.Desktop;
 
 public class VoiceMixerTests
 {

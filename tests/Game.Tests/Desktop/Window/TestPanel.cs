@@ -3,7 +3,7 @@ using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.UI;
 
-namespace PawPeaks.Engine.Tests.UI.Window;
+namespace PawPeaks.Game.Tests.Desktop.Window;
 
 /// <summary>
 /// A panel with a bit of everything the game shows: an in-level display (coin and star bars, the key, pause),
@@ -20,6 +20,7 @@ internal static class TestPanel
 
     public static SceneObject Build(Runtime runtime)
     {
+        GameSprites.Register(runtime.Assets);
         var canvasObject = new SceneObject("UICanvas") { Tag = "UICanvas" };
         canvasObject.AddComponent<RectTransform>();
         canvasObject.AddComponent<Canvas>();
@@ -35,9 +36,9 @@ internal static class TestPanel
     private static void Hud(Runtime rt, RectTransform root)
     {
         var hud = Element(rt, root, "HUD", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
-        Bar(rt, hud, "coins", new(0, 1), new(30, -30), SpriteNames.Coin, Gold, 0.7f, "7");
-        Bar(rt, hud, "stars", new(0, 1), new(30, -120), SpriteNames.Star, Orange, 2f / 3f, "2");
-        Icon(rt, hud, "key", SpriteNames.Key, new(0, 1), new(0, 1), new(440, -30), new(84, 84));
+        Bar(rt, hud, "coins", new(0, 1), new(30, -30), GameSprites.Coin, Gold, 0.7f, "7");
+        Bar(rt, hud, "stars", new(0, 1), new(30, -120), GameSprites.Star, Orange, 2f / 3f, "2");
+        Icon(rt, hud, "key", GameSprites.Key, new(0, 1), new(0, 1), new(440, -30), new(84, 84));
         var pause = RoundButton(rt, hud, "pause", new(1, 1), new(-30, -30), 110, Blue);
         Icon(rt, pause, "pause icon", SpriteNames.Pause, new(0.5f), new(0.5f), Vector2.Zero, new(70, 70));
     }
@@ -76,7 +77,7 @@ internal static class TestPanel
                 number.effectDistance = 3;
             }
             for (var s = 0; s < 3; s++)
-                Icon(rt, b.GetComponent<RectTransform>()!, "star " + s, s < stars[i] ? SpriteNames.Star : SpriteNames.StarEmpty,
+                Icon(rt, b.GetComponent<RectTransform>()!, "star " + s, s < stars[i] ? GameSprites.Star : GameSprites.StarEmpty,
                     new(0.5f, 0), new(0.5f, 0), new(-36 + s * 36, 4), new(40, 40));
         }
 
@@ -88,7 +89,7 @@ internal static class TestPanel
         fillImage.fillMethod = FillMethod.Radial360;
         fillImage.fillOrigin = FillOrigin.RadialTop;
         fillImage.fillAmount = 0.62f;
-        Icon(rt, ring, "medal", SpriteNames.Medal, new(0.5f), new(0.5f), new(0, 6), new(120, 120));
+        Icon(rt, ring, "medal", GameSprites.Medal, new(0.5f), new(0.5f), new(0, 6), new(120, 120));
         var percent = Label(rt, ring, "percent", "62%", 36, Ink, new(0.5f, 0), new(0, -28), new(160, 44));
         percent.effect = TextEffect.Outline;
         percent.effectColor = Rgba.White;
@@ -97,8 +98,8 @@ internal static class TestPanel
         // Every icon in a row.
         string[] icons =
         [
-            SpriteNames.Coin, SpriteNames.Star, SpriteNames.StarEmpty, SpriteNames.Key, SpriteNames.Lock, SpriteNames.Duck,
-            SpriteNames.Medal, SpriteNames.Play, SpriteNames.Restart, SpriteNames.Home, SpriteNames.Music,
+            GameSprites.Coin, GameSprites.Star, GameSprites.StarEmpty, GameSprites.Key, SpriteNames.Lock, GameSprites.Duck,
+            GameSprites.Medal, SpriteNames.Play, SpriteNames.Restart, SpriteNames.Home, SpriteNames.Music,
             SpriteNames.MusicOff, SpriteNames.Sound, SpriteNames.SoundOff, SpriteNames.Gear,
         ];
         var strip = Element(rt, panel, "icon strip", new(0.5f, 0), new(0.5f, 0), new(0.5f), new(0, 265), new(900, 76));
@@ -116,7 +117,7 @@ internal static class TestPanel
         slider.maxValue = 8;
         slider.fillRect = flightFill;
         slider.value = 5.5f;
-        Icon(rt, flight, "duck", SpriteNames.Duck, new(0, 0.5f), new(0, 0.5f), new(-20, 4), new(80, 80));
+        Icon(rt, flight, "duck", GameSprites.Duck, new(0, 0.5f), new(0, 0.5f), new(-20, 4), new(80, 80));
 
         // Buttons with text: a normal one and a disabled one.
         var play = ButtonAt(rt, panel, "play", new(0.5f, 0), new(-190, 85), new(340, 110), Green);

@@ -2,7 +2,7 @@ using System.Numerics;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Input;
 
-namespace PawPeaks.Engine.Tests.UI;
+namespace PawPeaks.Game.Tests.Desktop;
 
 public class MousePointerTests
 {
