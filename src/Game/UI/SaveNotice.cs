@@ -21,7 +21,12 @@ public sealed class SaveNotice : Component
         Show(null);
     }
 
-    protected override void Update()
+    // A panel opening shows the notice as things stand, not a frame later.
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
     {
         var problem = (Runtime.Store as ISaveStatus)?.SaveProblem;
         if (problem != shown) Show(problem);
