@@ -75,11 +75,8 @@ public sealed partial class SqliteStore
             outcome = TryOpenWritable(out problem);
         }
 
-        if (outcome == Outcome.Opened)
-        {
-            Recovered();
-            return true;
-        }
+        // Whoever asked writes the pending changes next, and only then is saving said to work again.
+        if (outcome == Outcome.Opened) return true;
         var loaded = atStart && TryLoadReadOnly();
         var kept = loaded ? "saved values in memory." : "values in memory.";
         switch (outcome)
