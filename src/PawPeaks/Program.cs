@@ -1,5 +1,6 @@
 using PawPeaks.Desktop;
 using PawPeaks.Desktop.Audio;
+using PawPeaks.Desktop.Icon;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
@@ -12,9 +13,27 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        QuietConsole.Install();
         if (WindowProbe.IsProbeRun) return WindowProbe.RunProbe();
-        return HostCommandLine.Run(args, options => DesktopHost.Run(options, CreateSetup(options)));
+        WindowsConsole.AttachToParent();
+        // After the console is joined: the guard opens the streams.
+        QuietConsole.Install();
+        return HostCommandLine.Run(args, options => options.ExportIcons != null
+            ? ExportIcons(options.ExportIcons)
+            : DesktopHost.Run(options, CreateSetup(options)));
+    }
+
+    private static int ExportIcons(string directory)
+    {
+        try
+        {
+            foreach (var file in AppIcon.Export(directory)) Console.WriteLine(file);
+            return DesktopHost.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{GameInfo.Title}: could not write the icons to {directory}: {e.Message}");
+            return DesktopHost.Failed;
+        }
     }
 
     /// <summary>What this build plugs into the host: the game's content, the sound device and the UI overlay.</summary>

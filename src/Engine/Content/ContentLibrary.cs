@@ -24,8 +24,19 @@ public sealed partial class ContentLibrary : IRuntimeService
     private readonly Dictionary<Template, Shape> sampleShapes = new(ReferenceEqualityComparer.Instance);
     private string directory = DefaultDirectory;
 
-    /// <summary>Where the game's content is at run time: the Content folder next to the program.</summary>
-    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content");
+    /// <summary>
+    /// Where the game's content is at run time: the Content folder next to the program, or in a macOS app bundle,
+    /// where the program sits in Contents/MacOS, the one in Contents/Resources.
+    /// </summary>
+    public static string DefaultDirectory { get; } = FindDefault(AppContext.BaseDirectory);
+
+    internal static string FindDefault(string programDirectory)
+    {
+        var beside = Path.Combine(programDirectory, "Content");
+        if (System.IO.Directory.Exists(beside)) return beside;
+        var bundled = Path.GetFullPath(Path.Combine(programDirectory, "..", "Resources", "Content"));
+        return System.IO.Directory.Exists(bundled) ? bundled : beside;
+    }
 
     /// <summary>The runtime's content library (one per runtime, made on first use).</summary>
     public static ContentLibrary For(Runtime runtime) => runtime.GetService<ContentLibrary>();

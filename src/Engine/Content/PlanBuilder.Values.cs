@@ -26,10 +26,16 @@ internal sealed partial class PlanBuilder
         if (t == typeof(decimal) || t == typeof(DateTime)) return Kind.Unsupported;
         switch (Type.GetTypeCode(t))
         {
-            case TypeCode.Byte: case TypeCode.SByte: case TypeCode.Int16: case TypeCode.UInt16:
-            case TypeCode.Int32: case TypeCode.UInt32: case TypeCode.Int64:
+            case TypeCode.Byte:
+            case TypeCode.SByte:
+            case TypeCode.Int16:
+            case TypeCode.UInt16:
+            case TypeCode.Int32:
+            case TypeCode.UInt32:
+            case TypeCode.Int64:
                 return Kind.Integer;
-            case TypeCode.Single: case TypeCode.Double:
+            case TypeCode.Single:
+            case TypeCode.Double:
                 return Kind.Float;
         }
         if (t == typeof(Vector2)) return Kind.Vector2;

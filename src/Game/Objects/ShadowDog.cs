@@ -7,7 +7,8 @@ namespace PawPeaks.Game;
 
 /// <summary>
 /// A character's drop shadow, laid each frame on the ground below the character by a downward ray: on blocks and
-/// ice always, on a moving platform only when nothing else lies nearer above it.
+/// ice always, on a moving platform only when nothing else lies between it and the character (what lies beyond the
+/// platform, such as lava, does not count).
 /// </summary>
 public sealed class ShadowDog : Component
 {
@@ -43,12 +44,21 @@ public sealed class ShadowDog : Component
         var hits = Physics.RaycastAll(position + new Vector3(0f, RayLift, 0f), -Vector3.UnitY);
         if (rend != null) rend.Enabled = false;
 
-        // The distance list in one pass: a ground hit counts its distance, anything else 0.
+        // The distance list: a ground hit counts its distance, anything else 0, but only when it lies nearer than
+        // the nearest ground. Lava under a moving platform is beyond the platform, not between it and the
+        // character, so it must not hide the shadow on the platform.
+        var nearestGround = float.PositiveInfinity;
+        for (var k = 0; k < hits.Length; k++)
+            if (IsGround(hits[k].collider.Object.Tag)) nearestGround = MathF.Min(nearestGround, hits[k].distance);
         minDistance = 0f;
+        var any = false;
         for (var k = 0; k < hits.Length; k++)
         {
-            var entry = IsGround(hits[k].collider.Object.Tag) ? hits[k].distance : 0f;
-            if (k == 0 || entry < minDistance) minDistance = entry;
+            var ground = IsGround(hits[k].collider.Object.Tag);
+            if (!ground && hits[k].distance > nearestGround) continue;
+            var entry = ground ? hits[k].distance : 0f;
+            if (!any || entry < minDistance) minDistance = entry;
+            any = true;
         }
 
         // The physics layer reports hits nearest first; taken from the far end, the nearest accepted hit decides,

@@ -55,24 +55,32 @@ public static partial class GameSounds
     {
         var score = new Score(Bpm, Bars * 4) { PeakLevel = 0.7f };
 
-        var lead = score.Part("lead", new Instrument(
+        var leadInstrument = new Instrument(
             Voice.Tone(Waveform.Square, 1, 1, new Envelope(0.01f, 0.15f, 0.6f, 0.06f), 0.35f).WithFilter(FilterMode.LowPass, 3200).WithVibrato(5.5f, 0.12f, 0.18f),
             Voice.Tone(Waveform.Triangle, 1, 1, new Envelope(0.01f, 0.15f, 0.7f, 0.06f), 0.5f).WithVibrato(5.5f, 0.12f, 0.18f),
-            Voice.Tone(Waveform.Sine, 2, 1, new Envelope(0.01f, 0.1f, 0.3f, 0.06f), 0.08f)) { Ring = 0.06f }, gain: 1f);
+            Voice.Tone(Waveform.Sine, 2, 1, new Envelope(0.01f, 0.1f, 0.3f, 0.06f), 0.08f))
+        { Ring = 0.06f };
+        var lead = score.Part("lead", leadInstrument, gain: 1f);
         lead.Articulation = 0.85f;
         lead.Echo(0.75f, 0.3f, 0.22f, 0.4f);
         var end = lead.Line(lead.Line(0, TuneA), TuneB);
         if (end != score.Beats) throw new InvalidOperationException($"The tune lasts {end} beats, not {score.Beats}.");
 
-        var bass = score.Part("bass", new Instrument(
+        var bassInstrument = new Instrument(
             Voice.Tone(Waveform.Square, 1, 1, new Envelope(0.005f, 0.12f, 0.5f, 0.04f), 0.5f).WithFilter(FilterMode.LowPass, 700),
-            Voice.Tone(Waveform.Triangle, 1, 1, new Envelope(0.005f, 0.12f, 0.6f, 0.04f), 0.8f)) { Ring = 0.04f }, gain: 0.9f);
-        var stabs = score.Part("chords", new Instrument(
+            Voice.Tone(Waveform.Triangle, 1, 1, new Envelope(0.005f, 0.12f, 0.6f, 0.04f), 0.8f))
+        { Ring = 0.04f };
+        var bass = score.Part("bass", bassInstrument, gain: 0.9f);
+        var stabsInstrument = new Instrument(
             Voice.Tone(Waveform.Square, 1, 1, Envelope.Pluck(0.09f, release: 0.03f), 0.25f).WithDuty(0.25f).WithFilter(FilterMode.LowPass, 2200),
-            Voice.Tone(Waveform.Triangle, 1, 1, Envelope.Pluck(0.12f, release: 0.03f), 0.3f)) { Ring = 0.03f }, gain: 0.55f);
-        var bells = score.Part("bells", new Instrument(
+            Voice.Tone(Waveform.Triangle, 1, 1, Envelope.Pluck(0.12f, release: 0.03f), 0.3f))
+        { Ring = 0.03f };
+        var stabs = score.Part("chords", stabsInstrument, gain: 0.55f);
+        var bellsInstrument = new Instrument(
             Voice.Tone(Waveform.Sine, 2, 1, Envelope.Pluck(0.18f, release: 0.04f), 0.3f),
-            Voice.Tone(Waveform.Sine, 4, 1, Envelope.Pluck(0.06f, release: 0.03f), 0.08f)) { Ring = 0.25f }, gain: 0.45f);
+            Voice.Tone(Waveform.Sine, 4, 1, Envelope.Pluck(0.06f, release: 0.03f), 0.08f))
+        { Ring = 0.25f };
+        var bells = score.Part("bells", bellsInstrument, gain: 0.45f);
         bells.Echo(0.5f, 0.25f, 0.2f);
 
         for (var bar = 0; bar < Bars; bar++)
@@ -113,14 +121,20 @@ public static partial class GameSounds
 
     private static void Drums(Score score)
     {
-        var kick = score.Part("kick", new Instrument(
+        var kickInstrument = new Instrument(
             Voice.Sweep(Waveform.Sine, 150, 45, 0.22f, Envelope.Pluck(0.09f)),
-            Voice.Noise(0.01f, Envelope.Pluck(0.003f), 0.3f, FilterMode.LowPass, 3000)) { Held = false, FixedPitch = true }, gain: 0.9f);
-        var snare = score.Part("snare", new Instrument(
+            Voice.Noise(0.01f, Envelope.Pluck(0.003f), 0.3f, FilterMode.LowPass, 3000))
+        { Held = false, FixedPitch = true };
+        var kick = score.Part("kick", kickInstrument, gain: 0.9f);
+        var snareInstrument = new Instrument(
             Voice.Noise(0.16f, Envelope.Pluck(0.05f), 0.7f, FilterMode.BandPass, 2200, 0, 0.8f),
-            Voice.Sweep(Waveform.Triangle, 240, 170, 0.1f, Envelope.Pluck(0.04f), 0.5f)) { Held = false, FixedPitch = true }, gain: 0.55f);
-        var hat = score.Part("hats", new Instrument(
-            Voice.Noise(0.04f, Envelope.Pluck(0.012f), 0.35f, FilterMode.HighPass, 7000)) { Held = false, FixedPitch = true }, gain: 0.35f);
+            Voice.Sweep(Waveform.Triangle, 240, 170, 0.1f, Envelope.Pluck(0.04f), 0.5f))
+        { Held = false, FixedPitch = true };
+        var snare = score.Part("snare", snareInstrument, gain: 0.55f);
+        var hatInstrument = new Instrument(
+            Voice.Noise(0.04f, Envelope.Pluck(0.012f), 0.35f, FilterMode.HighPass, 7000))
+        { Held = false, FixedPitch = true };
+        var hat = score.Part("hats", hatInstrument, gain: 0.35f);
 
         for (var bar = 0; bar < Bars; bar++)
         {

@@ -1,3 +1,4 @@
+using PawPeaks.Desktop.Icon;
 using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Storage;
@@ -68,7 +69,7 @@ public sealed partial class DesktopHost : IDisposable
         var dataDir = dataDirectory = GameInfo.Data.Resolve(options.DataDir);
         logPath = GameInfo.Data.ResolveLogPath(options.DataDir);
         rt.Log.SetFile(logPath);
-        rt.Log.Info($"{GameInfo.Title} starting; seed {seed}; data in {dataDir}.");
+        rt.Log.Info($"{GameInfo.VersionLine} starting; seed {seed}; data in {dataDir}.");
         rt.DeveloperMode = options.Dev;
 
         if (!OpenWindow()) return Refuse("could not open a window with an OpenGL 3.3 context");
@@ -115,6 +116,7 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady()) return false;
         windowOpen = true;
+        AppIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostCommandLine.MinWidth, HostCommandLine.MinHeight);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

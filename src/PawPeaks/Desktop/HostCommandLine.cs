@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using PawPeaks.Game;
@@ -75,6 +76,13 @@ public sealed class HostCommandLine
         Description = "Open the test scene of every primitive, lit, with fog and an effect burst.",
     };
 
+    private readonly Option<string?> ExportIcons = new("--export-icons")
+    {
+        Description = "Write the game's icon files (PNGs, .ico, .icns) into DIR and quit; packaging uses it.",
+        HelpName = "DIR",
+        Hidden = true,
+    };
+
     private HostCommandLine() => Root = CreateRoot();
 
     public RootCommand Root { get; }
@@ -83,8 +91,10 @@ public sealed class HostCommandLine
     {
         var root = new RootCommand($"{GameInfo.Title}: a small animal runs, jumps, rolls and flies through twelve obstacle levels.")
         {
-            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Showcase,
+            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Showcase, ExportIcons,
         };
+        // The title and the release, not the parser's bare assembly version.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         Screenshot.Validators.Add(r =>
         {
             if (r.Tokens.Count > 0 && !r.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -172,6 +182,16 @@ public sealed class HostCommandLine
             Seconds = parse.GetValue(Seconds),
             Seed = parse.GetValue(Seed),
             Showcase = parse.GetValue(Showcase),
+            ExportIcons = parse.GetValue(ExportIcons),
         };
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(GameInfo.VersionLine);
+            return 0;
+        }
     }
 }

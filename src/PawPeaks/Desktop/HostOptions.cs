@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>Opens the primitive test scene instead of the game.</summary>
     public bool Showcase { get; init; }
 
+    /// <summary>Write the icon files here and quit, without a window (for packaging).</summary>
+    public string? ExportIcons { get; init; }
+
     /// <summary>The frame count a run stops after, if any: --frames, or a screenshot's default when only that is given.</summary>
     public int? FrameLimit => Frames ?? (Screenshot != null && Seconds == null ? DefaultScreenshotFrames : null);
 }

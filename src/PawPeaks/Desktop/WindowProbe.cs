@@ -43,9 +43,10 @@ internal static class WindowProbe
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        // Run as "dotnet PawPeaks.dll": the program itself is the first argument.
+        // Run as "dotnet PawPeaks.dll": the program itself is the first argument. (Only a framework-dependent
+        // build runs that way, so the file beside the runtime's base folder is there; a single file has none.)
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(WindowProbe).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowProbe).Assembly.GetName().Name + ".dll"));
         info.Environment[Variable] = "1";
         try
         {

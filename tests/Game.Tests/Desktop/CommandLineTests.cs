@@ -98,4 +98,38 @@ public class CommandLineTests
         foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--showcase" })
             Assert.Contains(name, output);
     }
+
+    [Fact]
+    public void Version_prints_the_title_and_the_release_set_for_the_build_and_runs_nothing()
+    {
+        var (code, o, output, error) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Null(o);
+        Assert.Equal("", error);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"{GameInfo.Title} {ReleaseInBuildProps()}", line.TrimEnd());
+    }
+
+    [Fact]
+    public void Icons_are_written_on_request_without_a_window_and_help_keeps_the_option_to_itself()
+    {
+        var (code, o, output, _) = Run("--export-icons", "out/icons");
+        Assert.Equal(0, code);
+        Assert.Equal("out/icons", o!.ExportIcons);
+        Assert.DoesNotContain("--export-icons", Run("--help").output);
+    }
+
+    /// <summary>The one place the release is set, read as a person would.</summary>
+    private static string ReleaseInBuildProps()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (!File.Exists(props)) continue;
+            var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+            Assert.Matches(@"^\d+\.\d+\.\d+", version);
+            return version;
+        }
+        throw new InvalidOperationException("Directory.Build.props not found above the tests");
+    }
 }

@@ -30,6 +30,16 @@ public class LevelScreenshotTests : LevelPlayTest
     [InlineData(10, "the ride")]
     [InlineData(11, "the circle")]
     [InlineData(12, "the crushers")]
+    [InlineData(1, "the small gap")]
+    [InlineData(2, "the first gap")]
+    [InlineData(4, "the top")]
+    [InlineData(7, "the first cannon")]
+    [InlineData(7, "the roll to the goal's island")]
+    [InlineData(8, "the yard's gap")]
+    [InlineData(9, "the crumbling bridge")]
+    [InlineData(11, "the fading pad")]
+    [InlineData(12, "the long island")]
+    [InlineData(12, "the flight")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
     {
         var route = Route.Load(level);
@@ -54,7 +64,7 @@ public class LevelScreenshotTests : LevelPlayTest
             // Held still for the picture: the joystick's vector would otherwise keep the last step's push.
             JoystickController.inputVector = System.Numerics.Vector3.Zero;
             world.Host.Step(10);
-            Shoot(world, renderer, $"level-{level:00}-{routeMoment.Replace(' ', '-')}.png");
+            Shoot(world, renderer, $"level-{level:00}-{routeMoment.Replace(' ', '-').Replace("'", "")}.png");
 
             runner.Play(moment + 1);
             runner.ExpectWon();

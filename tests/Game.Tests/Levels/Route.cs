@@ -50,7 +50,10 @@ internal sealed class RouteStep
 {
     public string? Label { get; set; }
 
-    /// <summary>[x, z]: steer there at a run (or a walk), arriving within <see cref="Near"/>.</summary>
+    /// <summary>
+    /// [x, z]: steer there at a run (or a walk), arriving within <see cref="Near"/> and not more than a unit below
+    /// the floor under that point that the player could reach.
+    /// </summary>
     public float[]? To { get; set; }
     public bool Walk { get; set; }
     public float Near { get; set; } = 0.1f;
@@ -66,10 +69,12 @@ internal sealed class RouteStep
     public float? Wait { get; set; }
     public string? Tap { get; set; }
     /// <summary>
-    /// Stand until this holds: "display" (the in-level display shows), "grounded", "flying", "landed" (moving and
+    /// Stand until this holds: "display" (the in-level display shows), "grounded", "airborne" (off the ground: a pad's launch), "flying" (the duck's), "landed" (moving and
     /// on ground), "winning", "won", "failed", "platform x y z" (a moving platform is there), "at NAME x y z"
-    /// (that object is at the point, within 0.05), "near NAME x y z" (that object passes within 0.3 of it: moving
-    /// hazards that cut their corners). With <see cref="To"/>, steer there until it holds or the point is reached.
+    /// (an object of that name is at the point, within 0.05), "near NAME x y z" (one passes within 0.3 of it:
+    /// moving hazards that cut their corners), "clear NAME x0 z0 x1 z1" (none stands in that rectangle of the plan:
+    /// a cannon's lane is free). Names match every live object so named, a cannon's snowball clones too.
+    /// Conditions joined by " and " must hold at once. With <see cref="To"/>, steer there until it holds or the point is reached.
     /// </summary>
     public string? Until { get; set; }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using PawPeaks.Engine.Physics;
+using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game.Tests.LevelPlay;
@@ -32,11 +34,23 @@ internal sealed class RouteRunner
 
     public Route Route { get; }
 
+    private int FirstMove => Route.Steps.FindIndex(s => s.To != null);
+
     /// <summary>While false, a player that fails ends the run; a test that means to lose sets it.</summary>
     public bool FailingAllowed { get; set; }
 
+    /// <summary>
+    /// Seconds to stand still before the route's first move, once the display is up: a player who takes a moment
+    /// before setting off meets the level's movers at another point of their rounds.
+    /// </summary>
+    public float StartOffset { get; set; }
+
     /// <summary>Called after every frame the route runs, for tests that watch what the player sees on the way.</summary>
     public Action? AfterFrame { get; set; }
+
+    /// <summary>Jumps pressed on the ground, and the rolls pressed in the air after them.</summary>
+    public int Jumps { get; private set; }
+    public int Rolls { get; private set; }
 
     /// <summary>Frames since the level was loaded.</summary>
     public int Frame => world.Runtime.Time.FrameCount - levelStartFrame;
@@ -49,6 +63,7 @@ internal sealed class RouteRunner
         {
             stepIndex = i;
             step = Route.Steps[i];
+            if (i == FirstMove && StartOffset > 0f) Stand(StartOffset);
             PlayStep(step);
         }
     }
@@ -121,11 +136,24 @@ internal sealed class RouteRunner
         }
     }
 
-    private Func<bool> Condition(string condition) =>
+    private Func<bool> Condition(string condition)
+    {
+        // "A and B": both at once, such as two platforms meeting.
+        var parts = condition.Split(" and ", StringSplitOptions.TrimEntries);
+        if (parts.Length > 1)
+        {
+            var all = parts.Select(Condition).ToArray();
+            return () => all.All(c => c());
+        }
+        return Single(condition);
+    }
+
+    private Func<bool> Single(string condition) =>
         condition switch
         {
             "display" => () => world.Canvas.inProgress.Panel!.ActiveInHierarchy,
             "grounded" => () => world.Player.isGrounded,
+            "airborne" => () => !world.Player.isGrounded,
             "flying" => () => world.Player.playerState == PlayerMovement.PlayerState.flying,
             "landed" => () => world.Player.playerState == PlayerMovement.PlayerState.moving && world.Player.isGrounded,
             "winning" => () => world.Player.playerState == PlayerMovement.PlayerState.winning,
@@ -134,6 +162,7 @@ internal sealed class RouteRunner
             _ when condition.StartsWith("platform ", StringComparison.Ordinal) => PlatformAt(condition),
             _ when condition.StartsWith("near ", StringComparison.Ordinal) => ObjectNear(condition),
             _ when condition.StartsWith("at ", StringComparison.Ordinal) => ObjectAt(condition),
+            _ when condition.StartsWith("clear ", StringComparison.Ordinal) => LaneClear(condition),
             _ => throw Failure($"no condition '{condition}'"),
         };
 
@@ -154,41 +183,61 @@ internal sealed class RouteRunner
     }
 
     /// <summary>
-    /// "near name x y z": the object of that name (a spike ball, a squashing cube) passes within 0.3 of the point,
+    /// "near name x y z": an object of that name (a spike ball, a squashing cube) passes within 0.3 of the point,
     /// so the route goes by a moving hazard at the same moment of its rhythm however long it took to get there.
     /// </summary>
     private Func<bool> ObjectNear(string condition)
     {
-        // The name may hold spaces: the last three words are the point.
-        var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 5) throw Failure($"'{condition}' is not 'near name x y z'");
-        var n = parts.Length;
-        var point = new Vector3(
-            float.Parse(parts[n - 3], CultureInfo.InvariantCulture),
-            float.Parse(parts[n - 2], CultureInfo.InvariantCulture),
-            float.Parse(parts[n - 1], CultureInfo.InvariantCulture));
-        var name = string.Join(' ', parts[1..(n - 3)]);
-        var found = world.Runtime.AllObjects().Where(o => o.Name == name).ToList();
-        if (found.Count != 1) throw Failure($"'{condition}': {found.Count} objects are named {name}");
-        var target = found[0].Transform;
-        return () => Vector3.Distance(target.Position, point) < 0.3f;
+        var (name, point) = NameAndPoint(condition, "near name x y z");
+        return () => Live(name).Any(o => Vector3.Distance(o.Transform.Position, point) < 0.3f);
     }
 
     /// <summary>
-    /// "at NAME x y z": an object of that name (a moving platform, a squashing cube, a cannon's shot) is at that
-    /// point, within 0.05. Routes wait on a mover this way rather than for a fixed time, so they hold wherever the
-    /// level's clock stands. Shots come and go, so the objects are looked for afresh each frame.
+    /// "at NAME x y z": an object of that name (a moving platform, a squashing cube, any of a cannon's snowballs)
+    /// is at that point, within 0.05. Routes wait on a mover this way rather than for a fixed time, so they hold
+    /// wherever the level's clock stands.
     /// </summary>
     private Func<bool> ObjectAt(string condition)
     {
-        var parts = condition.Split(' ');
-        if (parts.Length < 5) throw Failure($"'{condition}' is not 'at NAME x y z'");
+        var (name, point) = NameAndPoint(condition, "at NAME x y z");
+        return () => Live(name).Any(o => Vector3.Distance(o.Transform.Position, point) <= 0.05f);
+    }
+
+    /// <summary>
+    /// "clear NAME x0 z0 x1 z1": no live object of that name (a cannon's snowballs) stands inside that rectangle of
+    /// the ground plan, at any height: a lane is free to cross.
+    /// </summary>
+    private Func<bool> LaneClear(string condition)
+    {
+        var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 6) throw Failure($"'{condition}' is not 'clear NAME x0 z0 x1 z1'");
         var n = parts.Length;
         float Num(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
-        var point = new Vector3(Num(n - 3), Num(n - 2), Num(n - 1));
-        var name = string.Join(' ', parts[1..(n - 3)]);
-        return () => world.Runtime.AllObjects().Any(o => o.Name == name && Vector3.Distance(o.Transform.Position, point) <= 0.05f);
+        var (x0, z0, x1, z1) = (Num(n - 4), Num(n - 3), Num(n - 2), Num(n - 1));
+        var name = string.Join(' ', parts[1..(n - 4)]);
+        return () => !Live(name).Any(o =>
+        {
+            var p = o.Transform.Position;
+            return p.X >= MathF.Min(x0, x1) && p.X <= MathF.Max(x0, x1) && p.Z >= MathF.Min(z0, z1) && p.Z <= MathF.Max(z0, z1);
+        });
     }
+
+    private (string Name, Vector3 Point) NameAndPoint(string condition, string form)
+    {
+        // The name may hold spaces: the last three words are the point.
+        var parts = condition.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 5) throw Failure($"'{condition}' is not '{form}'");
+        var n = parts.Length;
+        float Num(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
+        var name = string.Join(' ', parts[1..(n - 3)]);
+        if (!Live(name).Any() && !name.EndsWith("(Clone)", StringComparison.Ordinal))
+            throw Failure($"'{condition}': no object is named {name}");
+        return (name, new Vector3(Num(n - 3), Num(n - 2), Num(n - 1)));
+    }
+
+    /// <summary>The objects of that name in play now; a cannon's clones come and go, so this is asked every frame.</summary>
+    private IEnumerable<SceneObject> Live(string name) =>
+        world.Runtime.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy);
 
     private void SteerTo(RouteStep s)
     {
@@ -198,21 +247,55 @@ internal sealed class RouteRunner
         var budget = s.Within ?? Vector2.Distance(start, target) / WalkingSpeed + 1f;
         var limit = world.Now + budget;
         var stop = s.Until != null ? Condition(s.Until) : null;
+        var peak = world.Player.Transform.Position.Y;
+        var arrived = false;
         while (stop == null || !stop())
         {
             var player = world.Player;
             var here = Flat(player.Transform.Position);
+            peak = MathF.Max(peak, player.Transform.Position.Y);
             var away = target - here;
             var near = away.Length() <= s.Near;
-            if (near && (!s.Land || player.isGrounded)) break;
+            if (near && (!s.Land || player.isGrounded)) { arrived = true; break; }
             if (world.Now > limit) throw Failure($"did not reach ({Num(target.X)}, {Num(target.Y)}) within {Num(budget)} s");
             var direction = near ? Vector2.Zero : Vector2.Normalize(away) * push;
             Step(new Vector3(direction.X, 0f, direction.Y));
         }
+        if (arrived) CheckFloor(target, peak);
         if (!s.Jump) return;
         if (!world.Player.isGrounded) throw Failure("was to jump here but is in the air");
         PressJump();
+        Jumps++;
         if (s.Roll != null) rollAt = world.Now + s.Roll.Value;
+    }
+
+    /// <summary>
+    /// Reaching a point on the plan is not enough: the player must not end well below the floor there, the highest
+    /// solid top under the point (within reach of where the player has been). A lift that had left, or a ledge
+    /// missed and the floor below it taken instead, fails the step here and not somewhere later.
+    /// </summary>
+    private void CheckFloor(Vector2 target, float peak)
+    {
+        var y = world.Player.Transform.Position.Y;
+        var floor = FloorUnder(target, peak + FloorReach);
+        if (floor is { } top && y < top - BelowFloor)
+            throw Failure($"reached ({Num(target.X)}, {Num(target.Y)}) {Num(top - y)} below the floor at {Num(top)} it was aiming for");
+    }
+
+    // How far above the highest the player has been a floor still counts as aimed for: any floor of a level.
+    private const float FloorReach = 40f;
+    private const float BelowFloor = 1f;
+
+    private float? FloorUnder(Vector2 point, float fromHeight)
+    {
+        var physics = world.Runtime.GetService<PhysicsWorld>();
+        var hits = physics.RaycastAll(new Vector3(point.X, fromHeight, point.Y), -Vector3.UnitY);
+        foreach (var hit in hits)
+        {
+            if (hit.collider.isTrigger || hit.collider.Object.Tag == "Player") continue;
+            return hit.point.Y;
+        }
+        return null;
     }
 
     // ---- frames ----
@@ -225,6 +308,7 @@ internal sealed class RouteRunner
             rollAt = null;
             if (world.Player.isGrounded) throw Failure("was to roll but has landed already");
             PressJump();
+            Rolls++;
         }
         JoystickController.inputVector = push;
         world.Host.Step();

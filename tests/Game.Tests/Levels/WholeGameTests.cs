@@ -3,7 +3,7 @@ using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game.Tests.LevelPlay;
 
-/// <summary>The game from its first start, played through the menu and the first two levels as a player would.</summary>
+/// <summary>The game from its first start, played through the menu and its levels as a player would.</summary>
 public class WholeGameTests : LevelPlayTest
 {
     [Fact]
@@ -73,6 +73,32 @@ public class WholeGameTests : LevelPlayTest
         Assert.Equal(3, world.Game.stars);
         Assert.Equal(3, world.Store.GetInt(Util.StarsKey(2)));
         Assert.Equal(1, world.Store.GetInt(Util.UnlockKey(3)));
+    }
+
+    [Fact]
+    public void All_twelve_levels_played_in_turn_from_the_level_select_leave_three_star_marks_on_every_level()
+    {
+        var world = new LevelWorld();
+        world.Open(0);
+        world.Tap("Main/BtnPlay");
+        for (var level = 1; level <= GameInfo.LevelCount; level++)
+        {
+            AssertLevelButton(world, level, unlocked: true, stars: 0);
+            world.Tap($"Level {level}/Button");
+            world.RunUntil(() => world.Runtime.CurrentSceneIndex == level, 2f, $"level {level} loaded");
+            var runner = new RouteRunner(world, Route.Load(level));
+            runner.Play();
+            runner.ExpectWon();
+            world.RunUntil(() => world.Canvas.won.BtnResume!.GetComponent<Button>()!.interactable, 10f, $"level {level}'s tally ends");
+            world.Tap("Won/Card/BtnResume");
+            world.RunUntil(() => world.Runtime.CurrentSceneIndex == 0, 2f, $"back in the menu after level {level}");
+            world.Host.RunSeconds(1.05f);
+            Assert.Equal(["Levels"], world.OpenPanels());
+        }
+
+        var marks = world.Canvas.levels.levels.OrderBy(l => l.number)
+            .Select(l => $"{l.number}:{new[] { l.star1!, l.star2!, l.star3! }.Count(m => m.Enabled)}");
+        Assert.Equal(Enumerable.Range(1, GameInfo.LevelCount).Select(n => $"{n}:3"), marks);
     }
 
     private static void AssertLevelButton(LevelWorld world, int number, bool unlocked, int stars)

@@ -15,7 +15,9 @@ public class ShadowTests
         { "use": "Block", "name": "High", "position": [80, 1, 0] },
         { "use": "Block", "name": "Low", "position": [80, -3, 0] },
         { "use": "Ice_Block", "name": "Ice", "position": [90, 0.5, 0] },
-        { "name": "Leaf2", "position": [90, 1.8, 0], "components": { "BoxCollider": { "size": [1, 0.1, 1] } } }
+        { "name": "Leaf2", "position": [90, 1.8, 0], "components": { "BoxCollider": { "size": [1, 0.1, 1] } } },
+        { "name": "Lift3", "tag": "Elevator", "position": [110, 1, 0], "components": { "BoxCollider": { "size": [2, 0.4, 2] } } },
+        { "name": "Lava", "tag": "Lava_Block", "position": [110, -1, 0], "components": { "BoxCollider": { "size": [3, 1, 3] } } }
         """;
 
     public static TheoryData<float, float?> Cases => new()
@@ -26,6 +28,7 @@ public class ShadowTests
         { 70f, null },     // something of another tag between it and the platform: hidden
         { 80f, 1.52f },    // over a block above a lower block: on the upper one
         { 90f, 1.02f },    // ice with something of another tag above it: ice counts anyway
+        { 110f, 1.22f },   // a moving platform over lava: the lava lies beyond it, so the shadow stays on it
     };
 
     [Theory]

@@ -1,24 +1,30 @@
-using PawPeaks.Desktop;
 using Raylib_cs;
 
 namespace PawPeaks.Game.Tests.Window;
 
-/// <summary>One real raylib window for the in-process renderer tests.</summary>
+/// <summary>
+/// One real raylib window for the in-process renderer tests. Without a display it opens none, and the collection's
+/// tests skip (or fail) with the reason before they run.
+/// </summary>
 public sealed class WindowFixture : IDisposable
 {
     public const int Width = 480, Height = 270;
+    private readonly bool opened;
 
     public WindowFixture()
     {
-        if (!DisplayProbe.HasDisplay(out var problem))
-            throw new InvalidOperationException($"The window tests need a display ({problem}).");
+        if (!VirtualDisplay.Ensure(out _)) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "renderer tests");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window tests could not open a window.");
+        opened = true;
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        if (opened) Raylib.CloseWindow();
+    }
 
     /// <summary>
     /// Puts the shared window at a size and waits until its framebuffer has it: the new size arrives with the

@@ -11,8 +11,8 @@ namespace PawPeaks.Desktop.UI;
 /// <summary>
 /// Draws the runtime's canvases over the 3D scene with raylib: images as textured triangles through their full
 /// placement (rotation and scale included), texts glyph by glyph from atlases rasterised at the size they are
-/// shown at. Sprites are baked into textures the first time they are drawn; fonts are found through fontconfig
-/// (raylib's built-in font stands in, with one log line, where none is found) and give the layout their real
+/// shown at. Sprites are baked into textures the first time they are drawn; the font is the one shipped in the
+/// content, else one found through fontconfig (raylib's built-in font stands in, with one log line, where none is) and give the layout their real
 /// measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made before the
 /// window opens; dispose it before the window closes.
 /// <para>
@@ -218,7 +218,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         if (defaultLooked) return;
         defaultLooked = true;
         defaultPath = findDefaultFont();
-        if (defaultPath == null) log.Warning("No TrueType font found through fontconfig; the UI uses raylib's built-in font.");
+        if (defaultPath == null) log.Warning("No TrueType font in the content folder nor through fontconfig; the UI uses raylib's built-in font.");
     }
 
     private static void SetColor(Vector4 c) =>

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace PawPeaks.Game.Tests.Desktop.Window;
 
 /// <summary>
-/// Draws the test panel over a sky in the shared raylib window (run under xvfb-run) and saves a screenshot per
+/// Draws the test panel over a sky in the shared raylib window (a virtual display stands in where there is none) and saves a screenshot per
 /// window size into screenshots/ next to the test binaries, for people to look at. The checks are the ones a
 /// picture can answer on its own: the UI is there, and nothing of it reaches the window's edges.
 /// </summary>
@@ -22,7 +22,6 @@ public class UiScreenshotTests(ITestOutputHelper output)
     [InlineData(1024, 768)]
     public void The_test_panel_draws_whole_at_every_window_size(int width, int height)
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
 
         var host = new HeadlessHost();
         host.Runtime.Screen.Width = width;
@@ -34,7 +33,7 @@ public class UiScreenshotTests(ITestOutputHelper output)
         var overlay = new UiOverlay(host.Runtime.Log);
         try
         {
-            Assert.NotNull(overlay.DefaultFontPath); // the machine ships DejaVu Sans
+            Assert.NotNull(overlay.DefaultFontPath); // the content ships DejaVu Sans Bold
             Raylib_cs.Image sky = default, shot = default;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (var frame = 0; frame < 3; frame++)
@@ -88,7 +87,6 @@ public class UiScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void Without_a_font_file_texts_draw_with_the_built_in_font_after_one_log_line()
     {
-        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display: run under xvfb-run");
         var host = new HeadlessHost();
         host.Runtime.Screen.Width = 640;
         host.Runtime.Screen.Height = 360;

@@ -1,6 +1,6 @@
-using PawPeaks.Game.Tests.Window;
 using PawPeaks.Desktop.UI;
 using PawPeaks.Engine.Storage;
+using PawPeaks.Game.Tests.Window;
 using Raylib_cs;
 
 namespace PawPeaks.Game.Tests.UI.Window;
