@@ -48,5 +48,6 @@ public static class GameWorld
         AudioManager.instance = null;
         Util.Progress.Reset();
         UICanvas.setLevels = false;
+        UICanvas.lastPlayed = 0;
     }
 }

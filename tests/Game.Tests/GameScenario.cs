@@ -87,6 +87,15 @@ internal abstract class GameScenario
 
     public void Tap(string path) => Tap(Object(path));
 
+    /// <summary>A tap at a window point, in pixels from the top left: down in one frame, up in the next.</summary>
+    public void TapAt(Vector2 screen)
+    {
+        Host.Input.FingerDown(tapFinger, screen);
+        Host.Step();
+        Host.Input.FingerUp(tapFinger, screen);
+        Host.Step();
+    }
+
     public static Vector2 ScreenCentre(SceneObject element)
     {
         var rect = element.GetComponent<RectTransform>()!;

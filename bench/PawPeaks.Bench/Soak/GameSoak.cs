@@ -283,11 +283,14 @@ public sealed class GameSoak
         pendingFrames = random.Next(20, 200);
     }
 
+    /// <summary>A developer key: Ctrl with the letter, with developer aids on for that frame only.</summary>
     private void DeveloperKey(Key key)
     {
         Runtime.DeveloperMode = true;
+        host.Input.Hold(Key.LeftControl);
         host.Input.Tap(key);
         Frame();
+        host.Input.Release(Key.LeftControl);
         Runtime.DeveloperMode = false;
         pendingFrames = random.Next(30, 240);
     }

@@ -3,8 +3,11 @@ using System.Numerics;
 namespace PawPeaks.Engine.Input;
 
 /// <summary>
-/// What the input devices did this frame, filled by a host before the frame runs and read by components.
-/// Key transitions come from comparing this frame's held keys with the last frame's.
+/// What the input devices did this frame, filled by a host before the frame runs and read by components: the one
+/// snapshot of a frame's input (keys, buttons, sticks, fingers, the window's focus), so a frame can be recorded and
+/// played back from it alone. Key transitions come from comparing this frame's held keys with the last frame's, and
+/// from the presses a host saw since then: a key pressed and let go between two frames still goes down in this
+/// frame and up in the next, so no press is lost however short.
 /// </summary>
 public sealed class InputState
 {
@@ -21,6 +24,14 @@ public sealed class InputState
     // Whether the virtual button was held when the frame began: a second source going down while the first is
     // held is no new press, and letting go of one while the other is held is no release.
     private bool cancelHeldBefore;
+    private bool focused = true;
+    private bool focusLost;
+
+    /// <summary>The device the player used last: the one whose controls the game's hints name.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>How far the stick must be pushed before it counts as the gamepad being in use.</summary>
+    public const float StickInUse = 0.5f;
 
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => down[(int)key];
@@ -43,6 +54,15 @@ public sealed class InputState
 
     /// <summary>Mouse position in window pixels even while no button is held.</summary>
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Either Ctrl key is held (the developer keys are Ctrl + a letter).</summary>
+    public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+
+    /// <summary>Whether the game's window has the keyboard focus.</summary>
+    public bool Focused => focused;
+
+    /// <summary>The window lost the focus since the last frame.</summary>
+    public bool FocusLost => focusLost;
 
     // ---- virtual buttons by name ----
     // "Cancel" is the back key: Escape, or the gamepad's back or east button; held while any of them is held.
@@ -87,22 +107,36 @@ public sealed class InputState
         Array.Clear(padDown);
         Array.Clear(padUp);
         pointers.Clear();
+        focusLost = false;
     }
 
-    public void SetKey(Key key, bool isHeld)
+    public void SetKey(Key key, bool isHeld) => SetKey(key, isHeld, pressed: false);
+
+    /// <summary>
+    /// The key's state now, and whether it was pressed since the last frame. A press already let go still holds the
+    /// key for this one frame; a press of a key that was held means it was let go and pressed again in between.
+    /// </summary>
+    public void SetKey(Key key, bool isHeld, bool pressed)
     {
         var i = (int)key;
-        if (isHeld && !held[i]) down[i] = true;
-        if (!isHeld && held[i]) up[i] = true;
-        held[i] = isHeld;
+        var now = isHeld || pressed;
+        if (now && (!held[i] || pressed)) down[i] = true;
+        if (!now && held[i]) up[i] = true;
+        held[i] = now;
+        if (down[i]) LastDevice = InputDevice.Keyboard;
     }
 
-    public void SetGamepadButton(GamepadButton b, bool isHeld)
+    public void SetGamepadButton(GamepadButton b, bool isHeld) => SetGamepadButton(b, isHeld, pressed: false);
+
+    /// <summary>As <see cref="SetKey(Key, bool, bool)"/>, for a gamepad button.</summary>
+    public void SetGamepadButton(GamepadButton b, bool isHeld, bool pressed)
     {
         var i = (int)b;
-        if (isHeld && !padHeld[i]) padDown[i] = true;
-        if (!isHeld && padHeld[i]) padUp[i] = true;
-        padHeld[i] = isHeld;
+        var now = isHeld || pressed;
+        if (now && (!padHeld[i] || pressed)) padDown[i] = true;
+        if (!now && padHeld[i]) padUp[i] = true;
+        padHeld[i] = now;
+        if (padDown[i]) LastDevice = InputDevice.Gamepad;
     }
 
     public void SetGamepad(bool connected, Vector2 leftStick) => SetGamepad(connected, leftStick, Vector2.Zero);
@@ -112,9 +146,21 @@ public sealed class InputState
         GamepadConnected = connected;
         GamepadLeftStick = leftStick;
         GamepadRightStick = rightStick;
+        if (connected && (leftStick.Length() >= StickInUse || rightStick.Length() >= StickInUse)) LastDevice = InputDevice.Gamepad;
     }
 
-    public void AddPointer(Pointer p) => pointers.Add(p);
+    public void AddPointer(Pointer p)
+    {
+        pointers.Add(p);
+        if (p.Phase == PointerPhase.Began) LastDevice = InputDevice.Touch;
+    }
+
+    /// <summary>Whether the window has the focus now; losing it shows as <see cref="FocusLost"/> for one frame.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (focused && !hasFocus) focusLost = true;
+        focused = hasFocus;
+    }
 
     public void SetMousePosition(Vector2 p) => MousePosition = p;
 

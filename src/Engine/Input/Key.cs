@@ -24,6 +24,9 @@ public enum GamepadButton
     Count,
 }
 
+/// <summary>The kinds of device a player steers with; hints name the controls of the one in use.</summary>
+public enum InputDevice { Keyboard, Gamepad, Touch }
+
 public enum PointerPhase { Began, Moved, Stationary, Ended, Canceled }
 
 /// <summary>One finger (or the mouse as finger 0) this frame. Position in window pixels, origin top-left, y down.</summary>

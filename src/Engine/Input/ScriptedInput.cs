@@ -30,6 +30,9 @@ public sealed class ScriptedInput
     /// <summary>Whether the scripted gamepad reads as plugged in.</summary>
     public bool GamepadConnected { get; set; } = true;
 
+    /// <summary>Whether the window has the focus; taking it away lets go of everything, as a desktop host does.</summary>
+    public bool Focused { get; set; } = true;
+
     public void Hold(Key key) => heldKeys.Add(key);
     public void Release(Key key) => heldKeys.Remove(key);
     /// <summary>Down this frame, up the next (unless held meanwhile).</summary>
@@ -94,6 +97,13 @@ public sealed class ScriptedInput
     public void Apply(InputState input)
     {
         input.BeginFrame();
+        input.SetFocus(Focused);
+        if (!Focused)
+        {
+            Clear();
+            input.ReleaseAll();
+            return;
+        }
         for (var k = Key.None + 1; k < Key.Count; k++)
             input.SetKey(k, heldKeys.Contains(k) || tapKeys.Contains(k));
         tapKeys.Clear();

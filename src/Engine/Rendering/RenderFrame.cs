@@ -33,6 +33,14 @@ public sealed class RenderFrame
     public int TransparentCount { get; internal set; }
     public int Count => OpaqueCount + TransparentCount;
 
+    /// <summary>
+    /// Items of effects that belong to the user interface (under a canvas): drawn after the UI, over it, in the order
+    /// listed. They follow the scene's items and are not among <see cref="Items"/>.
+    /// </summary>
+    public int OverUICount { get; internal set; }
+
+    public ReadOnlySpan<DrawItem> OverUIItems => items.AsSpan(Count, OverUICount);
+
     /// <summary>Renderers left out this frame because they lay outside the view.</summary>
     public int CulledCount { get; internal set; }
 

@@ -19,6 +19,7 @@ public sealed partial class RenderWorld
         f.Height = height;
         f.OpaqueCount = 0;
         f.TransparentCount = 0;
+        f.OverUICount = 0;
         f.CulledCount = 0;
         var camera = MainCamera;
         f.HasCamera = camera != null;
@@ -65,6 +66,8 @@ public sealed partial class RenderWorld
         {
             var burst = bursts[b];
             if (!burst.Object.ActiveInHierarchy) continue;
+            // The UI's own effects (the medal's fireworks) are drawn over it, after the scene.
+            if (UI.Canvas.RootOf(burst.Object) != null) continue;
             var mesh = burst.mesh ?? gem;
             var flags = burst.unlit ? DrawFlags.Unlit : DrawFlags.None;
             var ps = burst.particles;
@@ -88,7 +91,37 @@ public sealed partial class RenderWorld
             Array.Copy(f.sortScratch, 0, f.items, f.OpaqueCount, transparent);
             f.TransparentCount = transparent;
         }
+        AddOverUI(f, gem, frustum);
         return f;
+    }
+
+    /// <summary>The particles of bursts inside a canvas, after the scene's items, far to near.</summary>
+    private void AddOverUI(RenderFrame f, Mesh gem, Frustum frustum)
+    {
+        var start = f.Count;
+        var count = 0;
+        for (var b = 0; b < burstCount; b++)
+        {
+            var burst = bursts[b];
+            if (!burst.Object.ActiveInHierarchy || UI.Canvas.RootOf(burst.Object) == null) continue;
+            var mesh = burst.mesh ?? gem;
+            var flags = burst.unlit ? DrawFlags.Unlit : DrawFlags.None;
+            var ps = burst.particles;
+            for (var i = 0; i < burst.AliveCount; i++)
+            {
+                ref readonly var p = ref ps[i];
+                burst.Look(p, out var size, out var color);
+                if (size <= 0f || color.W <= 0f) continue;
+                if (Culling && !frustum.Intersects(p.Position, size)) { f.CulledCount++; continue; }
+                Grow(ref f.items, start + count + 1);
+                ref var item = ref f.items[start + count++];
+                item.Mesh = mesh;
+                item.World = RenderMath.Trs(p.Position, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle), new Vector3(size));
+                item.Color = color;
+                item.Flags = flags;
+            }
+        }
+        f.OverUICount = count;
     }
 
     private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags)

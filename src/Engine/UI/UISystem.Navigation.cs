@@ -60,6 +60,16 @@ public sealed partial class UISystem
         highlightShown = button != null;
     }
 
+    /// <summary>
+    /// Makes <paramref name="button"/> the kept selection without showing it: the first navigation key shows the
+    /// highlight there, as it would on a screen's first button.
+    /// </summary>
+    public void Pick(Button button)
+    {
+        selected = button;
+        covered = null;
+    }
+
     private enum Step { None, Up, Down, Left, Right }
 
     private void ProcessNavigation()
@@ -239,6 +249,53 @@ public sealed partial class UISystem
             }
         }
         for (var i = 0; i < t.ChildCount; i++) CollectTree(t.GetChild(i), worldToScreen, alpha, screen);
+    }
+
+    /// <summary>
+    /// Whether a full-window touch blocker (a pop-up's dim) is drawn above <paramref name="element"/>, outside it: the
+    /// element then takes no touches, and the keys and the gamepad that stand in for it should steer nothing either.
+    /// </summary>
+    public bool IsCoveredByBlocker(SceneObject element)
+    {
+        var state = CoverWalk.Before;
+        for (var i = 0; i < canvases.Count && state != CoverWalk.Covered; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsNested || !canvas.IsActiveAndEnabled || canvas.ScaleFactor <= 0) continue;
+            var toScreen = canvas.WorldToCanvas.Then(canvas.CanvasToScreen);
+            WalkCover(canvas.Transform, element, toScreen, canvas.ScreenSize, ref state);
+        }
+        return state == CoverWalk.Covered;
+    }
+
+    private enum CoverWalk { Before, After, Covered }
+
+    private static void WalkCover(Transform t, SceneObject element, in Affine2 worldToScreen, Vector2 screen, ref CoverWalk state)
+    {
+        var obj = t.Object;
+        if (!obj.ActiveSelf || state == CoverWalk.Covered) return;
+        if (obj == element)
+        {
+            // Whatever the element holds is its own; only what is drawn after it can cover it.
+            state = CoverWalk.After;
+            return;
+        }
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed && !g.blocksRaycasts) return;
+        if (state == CoverWalk.After)
+        {
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic graphic && graphic.Enabled && !graphic.IsDestroyed && graphic.raycastTarget
+                    && CoversWindow(graphic, worldToScreen, screen))
+                {
+                    state = CoverWalk.Covered;
+                    return;
+                }
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) WalkCover(t.GetChild(i), element, worldToScreen, screen, ref state);
     }
 
     /// <summary>Whether the graphic's rectangle, upright on the screen, holds the whole window.</summary>

@@ -42,17 +42,17 @@ public sealed class AudioManager : Component
     protected override void Update()
     {
         if (t > 0) t -= Time.DeltaTime;
-        if (Runtime.DeveloperMode) DeveloperKeys();
+        DeveloperKeys();
     }
 
     private void DeveloperKeys()
     {
-        if (Input.GetKeyDown(Key.M))
+        if (Util.DeveloperKey(Key.M))
         {
             var ui = FindCanvas();
             if (ui != null) StartCoroutine(ui.messages.TextSuccess(SuccessText, 0.15f));
         }
-        if (Input.GetKeyDown(Key.T))
+        if (Util.DeveloperKey(Key.T))
         {
             var ui = FindCanvas();
             if (ui != null)
@@ -61,7 +61,7 @@ public sealed class AudioManager : Component
                 ui.inProgress.DisableJump();
             }
         }
-        if (Input.GetKeyDown(Key.S)) FindCanvas()?.inProgress.tutorial.MainGoal?.SetActive(true);
+        if (Util.DeveloperKey(Key.S)) FindCanvas()?.inProgress.tutorial.MainGoal?.SetActive(true);
     }
 
     private UICanvas? FindCanvas() => Lookup.Canvas(Runtime);

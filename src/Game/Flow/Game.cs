@@ -59,7 +59,7 @@ public sealed class Game : Component
             machine.mDelay -= Time.DeltaTime;
             if (machine.mDelay <= 0) machine.StartState(machine.nextState);
         }
-        if (Runtime.DeveloperMode && Input.GetKeyDown(Key.O))
+        if (Util.DeveloperKey(Key.O))
             foreach (var entry in stateableObjects) Log.Info(entry?.Name ?? "(none)");
     }
 

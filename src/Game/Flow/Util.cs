@@ -1,4 +1,5 @@
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Input;
 
 namespace PawPeaks.Game;
 
@@ -14,6 +15,13 @@ public static partial class Util
     public static int GetLevel() => Runtime.CurrentSceneIndex;
 
     public static int ActualLevel() => Runtime.CurrentSceneIndex;
+
+    /// <summary>
+    /// A developer key went down this frame: Ctrl with the letter, and only with developer aids on, so no developer key
+    /// ever answers a play key.
+    /// </summary>
+    public static bool DeveloperKey(Key key) =>
+        Runtime.DeveloperMode && Runtime.Input.Control && Runtime.Input.GetKeyDown(key);
 
     /// <summary>Loads scene <paramref name="level"/> in place of the current one (at the start of the next frame).</summary>
     public static void LoadLevel(int level) => Runtime.LoadScene(level);

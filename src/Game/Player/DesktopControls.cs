@@ -9,7 +9,9 @@ namespace PawPeaks.Game;
 /// The keyboard and the gamepad beside the touch controls, on the same path: WASD, the arrow keys, the left stick
 /// and the d-pad write the joystick's shared vector (a full push is a deflection of 1, so a held key runs; Shift
 /// held walks; a stick walks or runs by how far it is pushed), and Space or the gamepad's south button press the
-/// jump button. While a touch or the mouse holds the on-screen joystick, that one steers.
+/// jump button. While a touch or the mouse holds the on-screen joystick, that one steers. While a pop-up covers the
+/// controls (its dim takes the touches), the keys and the gamepad steer nothing either; nor do keys held with Ctrl,
+/// which are the developer's.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -23,15 +25,23 @@ public sealed class DesktopControls : Component
 
     protected override void Update()
     {
-        Steer();
-        if (Input.GetKeyDown(Key.Space) || Input.GetGamepadButtonDown(GamepadButton.South)) Jump();
+        var covered = Runtime.GetService<UISystem>().IsCoveredByBlocker(Object);
+        Steer(covered);
+        if (covered) return;
+        if ((Input.GetKeyDown(Key.Space) && !Input.Control) || Input.GetGamepadButtonDown(GamepadButton.South)) Jump();
     }
 
-    private void Steer()
+    private void Steer(bool covered)
     {
         // A held on-screen joystick wins; a hidden one (the level paused, won or failed) takes no steering.
         if (joystick == null || joystick.touched || joystick.isPaused || !JoystickShown)
         {
+            steering = false;
+            return;
+        }
+        if (covered)
+        {
+            if (steering) JoystickController.inputVector = Vector3.Zero;
             steering = false;
             return;
         }
@@ -55,6 +65,7 @@ public sealed class DesktopControls : Component
     /// <summary>Keys and the d-pad: a full push (diagonals too), or a walk while Shift is held.</summary>
     private Vector3 KeyPush()
     {
+        if (Input.Control) return Vector3.Zero;
         var x = 0f;
         var z = 0f;
         if (Input.GetKey(Key.D) || Input.GetKey(Key.Right) || Input.GetGamepadButton(GamepadButton.DPadRight)) x += 1f;

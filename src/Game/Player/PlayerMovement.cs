@@ -127,13 +127,12 @@ public sealed partial class PlayerMovement : Component
         if (playerState == PlayerState.flying) Flying(dt);
     }
 
-    /// <summary>Developer keys. On the desktop A and Space also steer and jump, so they answer only in developer mode.</summary>
+    /// <summary>Developer keys: Ctrl+A jumps, Ctrl+F fails the level, Ctrl+Space wins it.</summary>
     protected override void Update()
     {
-        if (!Runtime.DeveloperMode) return;
-        if (Input.GetKeyDown(Key.A)) OnButtonJump();
-        if (Input.GetKeyDown(Key.F)) PlayerFailed();
-        if (Input.GetKeyDown(Key.Space)) playerState = PlayerState.winning;
+        if (Util.DeveloperKey(Key.A)) OnButtonJump();
+        if (Util.DeveloperKey(Key.F)) PlayerFailed();
+        if (Util.DeveloperKey(Key.Space)) playerState = PlayerState.winning;
     }
 
     // ---- the winning, failing and flying parts of the physics step ----

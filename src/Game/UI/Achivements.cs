@@ -88,11 +88,15 @@ public struct Achivements
         store.SetInt(Util.MedalKey, 1);
     }
 
-    /// <summary>The fireworks, just below the medal's centre.</summary>
+    /// <summary>
+    /// The fireworks, just below the medal's centre. They belong to the pop-up (kept where they were made), so they
+    /// are drawn over it, and go with it if it closes.
+    /// </summary>
     public void OnComplete()
     {
         var fireworks = Skin.skin?.cfx_fireworks;
         if (fireworks == null || medal == null) return;
-        GameWorld.Runtime.Instantiate(fireworks, medal.Transform.Position - new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        var effect = GameWorld.Runtime.Instantiate(fireworks, medal.Transform.Position - new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        if (Panel != null) effect.Transform.SetParent(Panel.Transform, worldPositionStays: true);
     }
 }

@@ -8,6 +8,7 @@ namespace PawPeaks.Game;
 /// Drifts every child UI rectangle sideways, each at its own speed and direction, and brings each one back in from
 /// the other side at a new height once it has left the canvas. Positions are anchored positions measured from the
 /// middle of the canvas named "UICanvas" (children anchored at the middle); without that object nothing moves.
+/// When the window changes shape the edges are measured again and every cloud keeps its share of the way across.
 /// </summary>
 public sealed partial class Clouds : Component
 {
@@ -28,7 +29,8 @@ public sealed partial class Clouds : Component
         var root = Runtime.Find(CanvasName);
         if (root == null) return;
         canvas = root.GetComponent<UICanvas>();
-        var size = root.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        rootRect = root.GetComponent<RectTransform>();
+        var size = rootRect?.Size ?? Vector2.Zero;
         rightEdge = size.X * 0.5f;
         leftEdge = size.X * -0.5f;
         topEdge = size.Y * 0.5f;
@@ -39,6 +41,7 @@ public sealed partial class Clouds : Component
     protected override void Update()
     {
         if (_Clouds == null || Runtime.Find(CanvasName) == null) return;
+        FollowCanvas();
         var dt = Time.DeltaTime;
         for (var i = 0; i < _Clouds.Length; i++)
         {
@@ -82,6 +85,24 @@ public sealed partial class Clouds : Component
             }
             _Clouds[k] = cloud;
         }
+    }
+
+    private RectTransform? rootRect;
+
+    /// <summary>After a resize: new edges, and each cloud moved to the same share of the new width and height.</summary>
+    private void FollowCanvas()
+    {
+        if (rootRect == null || _Clouds == null) return;
+        var size = rootRect.Size;
+        if (size.X == rightEdge * 2f && size.Y == topEdge * 2f) return;
+        var sx = rightEdge > 0f ? size.X * 0.5f / rightEdge : 1f;
+        var sy = topEdge > 0f ? size.Y * 0.5f / topEdge : 1f;
+        rightEdge = size.X * 0.5f;
+        leftEdge = size.X * -0.5f;
+        topEdge = size.Y * 0.5f;
+        bottomEdge = size.Y * -0.5f;
+        foreach (var cloud in _Clouds)
+            if (cloud.m_Rect != null) cloud.m_Rect.anchoredPosition *= new Vector2(sx, sy);
     }
 
     /// <summary>From an eighth of the canvas height below the middle up to the top edge.</summary>

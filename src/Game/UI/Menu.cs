@@ -31,7 +31,7 @@ public sealed class Menu : Component
 
     protected override void Update()
     {
-        if (Runtime.DeveloperMode && Input.GetKeyDown(Key.P) && UI != null) UI.PopUpPanel(UI.rate.panel);
+        if (Util.DeveloperKey(Key.P) && UI != null) UI.PopUpPanel(UI.rate.panel);
     }
 
     /// <summary>Level 1 unlocked.</summary>

@@ -19,8 +19,10 @@ public sealed partial class UICanvas
 
     public void Credits() => PopUpPanel(credits.Panel);
 
+    /// <summary>Opens the pause panel; refused until play has started (and while it is not running).</summary>
     public void Pause()
     {
+        if (!CanPause()) return;
         PopUpPanel(pause.Panel);
         Game.gameState?.StartState(GameState.State.Paused);
     }

@@ -24,6 +24,7 @@ public sealed partial class UICanvas
         inProgress.tutorial.MainGoal,
         inProgress.tutorial.Controls,
         inProgress.tutorial.PerformDoubleJump,
+        quit.Panel,
     ];
 
     /// <summary>The first panel of the list that is active in the scene, or null.</summary>

@@ -7,7 +7,9 @@ namespace PawPeaks.Game;
 /// <summary>
 /// A row of water tiles across the canvas named "UICanvas", scrolling sideways without end: a tile that leaves one
 /// side is put straight beside the tile at the far end of the row, so the row never has a gap or an overlap.
-/// The object sits in the middle of the canvas; the tiles are its children, anchored at its middle.
+/// The object sits in the middle of the canvas; the tiles are its children, anchored at its middle. When the window
+/// changes shape the row is measured again: tiles are added or taken away so it spans the new width, and every tile
+/// keeps the row's scrolling phase at the new bottom edge.
 /// </summary>
 public sealed class Water : Component
 {
@@ -32,7 +34,8 @@ public sealed class Water : Component
         var root = Runtime.Find(Clouds.CanvasName);
         if (root == null) return;
         canvas = root.GetComponent<UICanvas>();
-        var size = root.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        rootRect = root.GetComponent<RectTransform>();
+        var size = rootRect?.Size ?? Vector2.Zero;
         canvasWidth = size.X;
         canvasHeight = size.Y;
         waterWidth = TileWidth();
@@ -58,6 +61,7 @@ public sealed class Water : Component
     protected override void Update()
     {
         if (Runtime.Find(Clouds.CanvasName) == null) return;
+        FollowCanvas();
         var step = speed * Time.DeltaTime;
         for (var i = 0; i < Waters.Length; i++)
         {
@@ -75,6 +79,44 @@ public sealed class Water : Component
             else if (speed <= 0f && p.X < leftPosition - waterWidth * 0.5f)
                 t.LocalPosition = new Vector3(RightOfRow(), p.Y, 0f);
         }
+    }
+
+    private RectTransform? rootRect;
+
+    /// <summary>After a resize: the row again spans the canvas edge to edge, at its bottom, scrolled as far as before.</summary>
+    private void FollowCanvas()
+    {
+        if (rootRect == null || waterWidth <= 0f || WaterTemplate == null) return;
+        var size = rootRect.Size;
+        if (size.X == canvasWidth && size.Y == canvasHeight) return;
+
+        // How far the row has scrolled past a tile boundary, measured from the old left edge.
+        var first = Waters.Length > 0 ? Waters.Min(w => w.Transform.LocalPosition.X) : leftPosition;
+        var phase = (first - leftPosition) % waterWidth;
+        if (phase > 0f) phase -= waterWidth;
+
+        canvasWidth = size.X;
+        canvasHeight = size.Y;
+        leftPosition = canvasWidth * -0.5f;
+        rightPosition = canvasWidth * 0.5f;
+        waterCount = (int)(canvasWidth / waterWidth) + 3;
+
+        var tiles = Waters.OrderBy(w => w.Transform.LocalPosition.X).ToList();
+        while (tiles.Count > waterCount)
+        {
+            Runtime.Destroy(tiles[^1]);
+            tiles.RemoveAt(tiles.Count - 1);
+        }
+        while (tiles.Count < waterCount)
+        {
+            var tile = Runtime.Instantiate(WaterTemplate, Vector3.Zero, Quaternion.Identity);
+            tile.Transform.SetParent(Transform, worldPositionStays: true);
+            tile.Transform.LocalScale = scale;
+            tiles.Add(tile);
+        }
+        for (var i = 0; i < tiles.Count; i++)
+            tiles[i].Transform.LocalPosition = new Vector3(leftPosition + phase + i * waterWidth, Offset - canvasHeight * 0.5f, 0f);
+        Waters = tiles.ToArray();
     }
 
     /// <summary>Just left of the tile with the smallest x among those still left of the right edge (of equals, the first).</summary>

@@ -118,6 +118,7 @@ public sealed partial class DesktopHost : IDisposable
         windowOpen = true;
         AppIcon.SetOnWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseClickLatch.Install(runtime!.Log);
         Raylib.SetWindowMinSize(HostCommandLine.MinWidth, HostCommandLine.MinHeight);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;

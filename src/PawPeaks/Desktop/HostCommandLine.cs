@@ -41,7 +41,9 @@ public sealed class HostCommandLine
 
     private readonly Option<bool> Dev = new("--dev")
     {
-        Description = "Turn on the developer keys (O, M, T, S, A, F, Space, U, P act as developer aids).",
+        Description = "Turn on the developer keys, each Ctrl + a key: Ctrl+A jumps, Ctrl+F fails the level, Ctrl+Space wins it, " +
+                      "Ctrl+O logs the pause registry, Ctrl+M shows a success text, Ctrl+T shows the controls hint, Ctrl+S the goal hint, " +
+                      "Ctrl+U unlocks every level, Ctrl+P opens the rating prompt (in the menu).",
     };
 
     private readonly Option<string?> Screenshot = new("--screenshot")

@@ -10,6 +10,8 @@ namespace PawPeaks.Desktop;
 /// Reads raylib's keyboard, mouse, touch and first gamepad into the engine's input once per frame.
 /// The mouse is finger 0 (left button down = touching, position in window pixels); real touch points, where
 /// raylib reports them, follow as fingers 1 and up. Losing the window's focus lets go of everything.
+/// Presses shorter than a frame still count: keys through raylib's queue of pressed keys, the mouse through
+/// <see cref="MouseClickLatch"/>; such a key or click is held for the one frame and let go in the next.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -34,26 +36,37 @@ internal sealed class RaylibInput
     ];
 
     private readonly FingerTracker fingers = new();
+    // Raylib's key codes pressed since the last frame, from its queue.
+    private readonly bool[] pressed = new bool[512];
 
     public void Poll(InputState input)
     {
         input.BeginFrame();
-        if (!Raylib.IsWindowFocused())
+        TakePressedKeys();
+        var clicks = MouseClickLatch.TakePresses();
+        var focused = Raylib.IsWindowFocused();
+        input.SetFocus(focused);
+        if (!focused)
         {
             input.ReleaseAll();
             fingers.CancelAll(input);
             return;
         }
 
-        ScreenshotKey.Read();
+        ScreenshotKey.Read(pressed[(int)KeyboardKey.F12]);
         // Raylib's F12 is held down for it by the screenshot key; the game sees a press as a one-frame tap.
-        foreach (var (key, raylib) in Keys) input.SetKey(key, raylib == KeyboardKey.F12 ? ScreenshotKey.Taken : Raylib.IsKeyDown(raylib));
+        foreach (var (key, raylib) in Keys)
+        {
+            if (raylib == KeyboardKey.F12) input.SetKey(key, false, ScreenshotKey.Taken);
+            else input.SetKey(key, Raylib.IsKeyDown(raylib), pressed[(int)raylib]);
+        }
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         fingers.Begin();
-        if (mouseDown) fingers.Down(0, mouse);
+        // A click already let go is down for this one frame, and ends in the next: a tap.
+        if (mouseDown || clicks > 0) fingers.Down(0, mouse);
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches; i++)
         {
@@ -64,6 +77,14 @@ internal sealed class RaylibInput
         }
         fingers.End(input);
         ReadGamepad(input);
+    }
+
+    private void TakePressedKeys()
+    {
+        Array.Clear(pressed);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+            if (code > 0 && code < pressed.Length) pressed[code] = true;
     }
 
     private static void ReadGamepad(InputState input)

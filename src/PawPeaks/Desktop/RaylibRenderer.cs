@@ -66,6 +66,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (frame.HasCamera) DrawScene(frame);
         else LastDrawCount = 0;
         for (var i = 0; i < overlays.Count; i++) overlays[i].Draw(runtime);
+        if (frame.HasCamera && frame.OverUICount > 0) DrawOverUI(frame);
         if (CapturePath != null)
         {
             LastCapture = ScreenCapture.Save(CapturePath);
@@ -93,6 +94,19 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndMode3D();
         LastDrawCount = draws;
+    }
+
+    /// <summary>The UI's own effects, over the UI: with the scene's camera, tested against nothing drawn before.</summary>
+    public void DrawOverUI(RenderFrame frame)
+    {
+        Begin3D(frame);
+        Rlgl.DisableDepthTest();
+        if (litShader) SetLight(frame);
+        var items = frame.OverUIItems;
+        for (var i = 0; i < items.Length; i++) Draw(items[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
     }
 
     private static void Begin3D(RenderFrame frame)

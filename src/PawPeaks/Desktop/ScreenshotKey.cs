@@ -7,8 +7,8 @@ namespace PawPeaks.Desktop;
 /// F12 saves a screenshot into a "screenshots" folder in the data directory, under a name that never replaces an
 /// earlier one. Raylib has F12 (a PNG in the working directory, overwritten next run) and Ctrl+F12 (a GIF recording)
 /// of its own, checked inside EndDrawing right after it takes in the new key events. Raylib's F12 is kept held down
-/// between frames, so it never sees a press there; a player letting go still comes through, and that is when the
-/// screenshot is taken.
+/// between frames, so it never sees a press there; the press still reaches raylib's queue of pressed keys, and that
+/// is when the screenshot is taken.
 /// </summary>
 internal static class ScreenshotKey
 {
@@ -17,8 +17,8 @@ internal static class ScreenshotKey
     /// <summary>The player pressed F12 since the last frame.</summary>
     public static bool Taken { get; private set; }
 
-    /// <summary>Once a frame with the other keys.</summary>
-    public static void Read() => Taken = Raylib.IsKeyReleased(KeyboardKey.F12);
+    /// <summary>Once a frame with the other keys: whether F12 was in the queue of keys pressed since the last frame.</summary>
+    public static void Read(bool pressedSinceLastFrame) => Taken = pressedSinceLastFrame;
 
     /// <summary>Right before EndDrawing: F12 held, as raylib sees it, so its own capture does not run.</summary>
     public static unsafe void HoldDown()

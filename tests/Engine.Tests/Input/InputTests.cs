@@ -86,6 +86,70 @@ public class InputTests
         Assert.Equal(expected, string.Join(",", seen));
     }
 
+    // What a desktop host reports each frame for one key: held now ("h" or "-") and pressed since the last frame
+    // ("p" or "-", from the window system's queue of presses). A press already let go still counts, once.
+    [Theory]
+    [InlineData("-p,--,--", "DH-,--U,---")]               // pressed and let go inside one frame
+    [InlineData("-p,-p,--", "DH-,DH-,--U")]               // two quick presses in two frames: two presses
+    [InlineData("hp,h-,--", "DH-,-H-,--U")]               // an ordinary press
+    [InlineData("hp,hp,--", "DH-,DH-,--U")]               // let go and pressed again between two frames
+    [InlineData("h-,h-,-p,--", "DH-,-H-,DH-,--U")]        // let go, then a quick press before the next frame
+    public void A_press_seen_between_frames_goes_down_once_and_up_in_the_next_frame(string frames, string expected)
+    {
+        var state = new InputState();
+        var seen = new List<string>();
+        foreach (var f in frames.Split(','))
+        {
+            state.BeginFrame();
+            state.SetKey(Key.Enter, f[0] == 'h', f[1] == 'p');
+            seen.Add(KeyState(state, Key.Enter));
+        }
+        Assert.Equal(expected, string.Join(",", seen));
+    }
+
+    [Fact]
+    public void The_device_last_used_follows_presses_a_pushed_stick_and_touches_but_not_releases_or_rest()
+    {
+        var state = new InputState();
+        var seen = new List<InputDevice> { state.LastDevice };
+        void Frame(Action fill)
+        {
+            state.BeginFrame();
+            fill();
+            seen.Add(state.LastDevice);
+        }
+        Frame(() => state.SetGamepadButton(GamepadButton.South, true));
+        Frame(() => state.SetGamepadButton(GamepadButton.South, false));
+        Frame(() => state.AddPointer(new Pointer(0, new Vector2(5, 5), PointerPhase.Began)));
+        Frame(() => state.AddPointer(new Pointer(0, new Vector2(9, 5), PointerPhase.Moved)));
+        Frame(() => state.SetGamepad(true, new Vector2(0.2f, 0f)));   // resting noise
+        Frame(() => state.SetGamepad(true, new Vector2(0.7f, 0f)));
+        Frame(() => state.SetKey(Key.W, false, pressed: true));
+        Frame(() => state.SetGamepad(false, new Vector2(0.9f, 0f))); // unplugged
+        Assert.Equal(
+            [InputDevice.Keyboard, InputDevice.Gamepad, InputDevice.Gamepad, InputDevice.Touch, InputDevice.Touch,
+             InputDevice.Touch, InputDevice.Gamepad, InputDevice.Keyboard, InputDevice.Keyboard],
+            seen);
+    }
+
+    [Fact]
+    public void Losing_the_focus_shows_for_one_frame_and_a_script_lets_go_of_everything_then()
+    {
+        var script = new ScriptedInput();
+        var state = new InputState();
+        script.Hold(Key.W);
+        script.Apply(state);
+        Assert.True(state.Focused);
+        script.Focused = false;
+        script.Apply(state);
+        Assert.Equal((false, true, "--U"), (state.Focused, state.FocusLost, KeyState(state, Key.W)));
+        script.Apply(state);
+        Assert.Equal((false, false), (state.Focused, state.FocusLost));
+        script.Focused = true;
+        script.Apply(state);
+        Assert.Equal((true, false, "---"), (state.Focused, state.FocusLost, KeyState(state, Key.W)));
+    }
+
     [Fact]
     public void A_tap_inside_one_frame_from_a_device_is_both_pressed_and_released()
     {

@@ -48,6 +48,31 @@ public class ParticleBurstTests
     }
 
     [Fact]
+    public void A_burst_inside_a_canvas_belongs_to_the_UI_and_is_listed_to_be_drawn_over_it_not_among_the_scene()
+    {
+        var f = WithEffect();
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        f.Runtime.Spawn(canvas);
+        var scene = Fire(f, new Vector3(-1, 2, 10));
+        var ui = Fire(f, new Vector3(1, 2, 10));
+        ui.Transform.SetParent(canvas.Transform, worldPositionStays: true);
+        f.Host.Step();
+
+        var frame = f.Frame();
+        Assert.Equal(30, frame.Count);
+        Assert.Equal(30, frame.OverUICount);
+        // The scene's burst flies about x = -1, the UI's about x = 1.
+        Assert.All(frame.Items.ToArray(), item => Assert.True(item.World.Translation.X < 0f));
+        Assert.All(frame.OverUIItems.ToArray(), item => Assert.True(item.World.Translation.X > 0f));
+
+        scene.Object.SetActive(false);
+        canvas.SetActive(false);
+        frame = f.Frame();
+        Assert.Equal((0, 0), (frame.Count, frame.OverUICount));
+    }
+
+    [Fact]
     public void Particles_fly_within_the_cone_fall_and_shrink()
     {
         var f = WithEffect(b =>

@@ -250,4 +250,32 @@ public class NavigationTests
         s.F.UI.Draw(drawn);
         Assert.Single(drawn.Entries, e => e.Graphic == centre.Graphic);
     }
+
+    [Fact]
+    public void An_element_is_covered_only_by_a_full_window_blocker_drawn_after_it_and_outside_it()
+    {
+        var s = new Scene();
+        var controls = s.Dim("controls");          // the on-screen controls: a full-window touch area of their own
+        s.Button("button", new(0, 0), controls);
+        var popUp = s.Dim("pop-up");
+        var card = s.F.Box("card", Vector2.Zero, new Vector2(400, 300));
+        s.F.Host.Step();
+        var ui = s.F.UI;
+        Assert.True(ui.IsCoveredByBlocker(controls.Object));
+
+        // Closed, or letting touches through, the pop-up covers nothing; a small card never does.
+        popUp.Object.SetActive(false);
+        Assert.False(ui.IsCoveredByBlocker(controls.Object));
+        popUp.Object.SetActive(true);
+        var group = popUp.Object.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        Assert.False(ui.IsCoveredByBlocker(controls.Object));
+        card.Object.AddComponent<Image>();
+        Assert.False(ui.IsCoveredByBlocker(controls.Object));
+
+        // A blocker drawn before the element is under it, not over it.
+        group.blocksRaycasts = true;
+        Assert.True(ui.IsCoveredByBlocker(controls.Object));
+        Assert.False(ui.IsCoveredByBlocker(card.Object));
+    }
 }

@@ -97,6 +97,19 @@ public class CommandLineTests
         Assert.Null(o);
         foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--showcase" })
             Assert.Contains(name, output);
+        // Every developer key, as the README lists them, with its Ctrl.
+        foreach (var key in new[] { "A", "F", "Space", "O", "M", "T", "S", "U", "P" })
+            Assert.Contains($"Ctrl+{key} ", output.ReplaceLineEndings(" ").Replace("  ", " "));
+        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        foreach (var key in new[] { "A", "F", "Space", "O", "M", "T", "S", "U", "P" })
+            Assert.Contains($"| Ctrl+{key} |", readme);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "PawPeaks.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the repository root was not found above the test binaries");
     }
 
     [Fact]

@@ -89,9 +89,10 @@ public class PauseRegistryTests
     }
 
     [Theory]
-    [InlineData(true, new[] { "Spinner A", "Plain", "Twin", "(none)", "Spinner B", "Late" })]
-    [InlineData(false, new string[0])]
-    public void Key_O_lists_the_registry_only_with_developer_aids_on(bool dev, string[] expected)
+    [InlineData(true, true, new[] { "Spinner A", "Plain", "Twin", "(none)", "Spinner B", "Late" })]
+    [InlineData(true, false, new string[0])]
+    [InlineData(false, true, new string[0])]
+    public void Ctrl_O_lists_the_registry_only_with_developer_aids_on(bool dev, bool ctrl, string[] expected)
     {
         var world = World();
         world.Runtime.DeveloperMode = dev;
@@ -99,6 +100,7 @@ public class PauseRegistryTests
         world.Host.Step();
         var before = world.Runtime.Log.Lines.Count;
 
+        if (ctrl) world.Host.Input.Hold(Engine.Input.Key.LeftControl);
         world.Host.Input.Tap(Engine.Input.Key.O);
         world.Host.Step();
 

@@ -107,13 +107,16 @@ public class SoundTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void Developer_keys_M_T_and_S_act_on_the_scene_UI_root_only_with_developer_aids_on(int scene)
+    public void Developer_keys_Ctrl_M_T_and_S_act_on_the_scene_UI_root_only_with_developer_aids_on(int scene)
     {
-        foreach (var dev in new[] { false, true })
+        // S alone is the walk back, also with developer aids on: it opens no hint.
+        foreach (var (dev, ctrl) in new[] { (false, true), (true, false), (true, true) })
         {
             var world = new FlowWorld(dev: dev);
             world.Load(scene);
             var canvas = world.Canvas;
+            if (ctrl) world.Host.Input.Hold(Key.LeftControl);
+            var acts = dev && ctrl;
 
             world.Host.Input.Tap(Key.M);
             world.Host.Step();
@@ -123,11 +126,11 @@ public class SoundTests
             world.Host.RunSeconds(0.3f);
 
             var success = canvas.messages.Success!;
-            Assert.Equal(dev, success.ActiveSelf && success.GetComponent<Text>()!.text == "EXCELLENT!");
+            Assert.Equal(acts, success.ActiveSelf && success.GetComponent<Text>()!.text == "EXCELLENT!");
             // T shows the controls hint with the jump button ignoring touches.
             var jump = canvas.inProgress.BtnJump!.GetComponent<Image>()!;
-            Assert.Equal((dev, !dev), (canvas.inProgress.tutorial.Controls!.ActiveSelf, jump.raycastTarget));
-            Assert.Equal(dev, canvas.inProgress.tutorial.MainGoal!.ActiveSelf);
+            Assert.Equal((acts, !acts), (canvas.inProgress.tutorial.Controls!.ActiveSelf, jump.raycastTarget));
+            Assert.Equal(acts, canvas.inProgress.tutorial.MainGoal!.ActiveSelf);
         }
     }
 }

@@ -70,10 +70,10 @@ public class TutorialTests : LevelPlayTest
         Push(Vector3.Zero);
 
         // Closing the hint starts play; the jump button answers once the controls hint is closed.
-        world.Tap("MainGoal/Close");
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        world.Tap("MainGoal/Card/Close");
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.Equal(["InProgress", "Controls"], world.OpenPanels());
-        world.Tap("Controls/Close");
+        world.Tap("Controls/Card/Close");
         Assert.Equal(["InProgress"], world.OpenPanels());
 
         // The tenth coin: the double-jump hint at once, the star task a quarter second later.
@@ -83,7 +83,7 @@ public class TutorialTests : LevelPlayTest
         world.Audio.Events.Clear();
         teacher.CoinsCounter();
         var tenthAt = world.Now;
-        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
         var starTaskAt = world.RunUntil(() => Task(world).Text == "Collect Star", 1f, "star task");
         Assert.InRange(starTaskAt - tenthAt, 0.25 - 1e-6, 0.25 + world.Host.FrameTime);
         Assert.Equal(["popup"], world.Sounds());
@@ -92,11 +92,11 @@ public class TutorialTests : LevelPlayTest
         world.RunUntil(() => world.Player.isGrounded, 1f, "standing");
         world.Player.OnButtonJump();
         world.Host.RunSeconds(0.2f);
-        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.True(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
         world.Player.OnButtonJump();
         world.RunUntil(() => world.Player.playerState == PlayerMovement.PlayerState.rolling, 0.2f, "rolling");
         world.Host.Step();
-        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump.ActiveInHierarchy);
+        Assert.False(world.Canvas.inProgress.tutorial.PerformDoubleJump!.ActiveInHierarchy);
 
         // The star: the banner goes, AWESOME! a quarter second later.
         teacher.StarCounter();
@@ -153,8 +153,8 @@ public class TutorialTests : LevelPlayTest
     {
         var world = TutorialLevel();
         world.RunUntil(() => world.Canvas.inProgress.tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
-        world.Tap("MainGoal/Close");
-        world.Tap("Controls/Close");
+        world.Tap("MainGoal/Card/Close");
+        world.Tap("Controls/Card/Close");
         var hint = world.Canvas.inProgress.tutorial.PerformDoubleJump!;
         var teacher = Teacher(world);
         for (var i = 0; i < 10; i++) teacher.CoinsCounter();
@@ -178,5 +178,108 @@ public class TutorialTests : LevelPlayTest
         teacher.CoinsCounter();
         Assert.True(hint.ActiveInHierarchy);
         Assert.Equal(-1, teacher.coins);
+    }
+
+    [Fact]
+    public void Keys_and_the_gamepad_steer_nothing_behind_the_goal_and_controls_hints()
+    {
+        var world = TutorialLevel();
+        var tutorial = world.Canvas.inProgress.tutorial;
+        world.RunUntil(() => tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
+        var spawn = world.Player.Transform.Position;
+        world.Audio.Events.Clear();
+
+        // Up, Space and the stick while "Your goal" shows: no push, no praise, no task, no jump.
+        world.Host.Input.Hold(Engine.Input.Key.Up);
+        world.Host.Input.Tap(Engine.Input.Key.Space);
+        world.Host.Input.SetStick(new Vector2(0f, 1f));
+        world.Host.RunSeconds(5f);
+        Assert.Equal(Vector3.Zero, JoystickController.inputVector);
+        Assert.False(Teacher(world).joystickMovementTest);
+        Assert.False(Success(world).ActiveInHierarchy);
+        Assert.False(Task(world).Shown);
+        Assert.Empty(world.Sounds());
+
+        // Play starts under the controls hint: the dog still does not run behind it.
+        world.Host.Input.Clear();
+        world.Tap("MainGoal/Card/Close");
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
+        world.Host.Input.Hold(Engine.Input.Key.W);
+        world.Host.RunSeconds(1f);
+        Assert.Equal(Vector3.Zero, JoystickController.inputVector);
+        var now = world.Player.Transform.Position;
+        Assert.True(Vector2.Distance(new(spawn.X, spawn.Z), new(now.X, now.Z)) < 0.01f, "the dog ran behind the controls hint");
+
+        // Once it is closed, the held key steers.
+        world.Host.Input.Release(Engine.Input.Key.W);
+        world.Tap("Controls/Card/Close");
+        world.Host.Input.Hold(Engine.Input.Key.W);
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(0f, 0f, 1f), JoystickController.inputVector);
+        Assert.True(Teacher(world).joystickMovementTest);
+    }
+
+    [Fact]
+    public void The_hints_name_the_controls_of_the_device_in_use_and_follow_a_switch_mid_level()
+    {
+        var world = TutorialLevel();
+        var tutorial = world.Canvas.inProgress.tutorial;
+        world.RunUntil(() => tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
+        world.Host.Input.Tap(Engine.Input.Key.Enter); // shows the pick on OK
+        world.Host.Step(2);
+        world.Host.Input.Tap(Engine.Input.Key.Enter); // presses it
+        world.Host.Step(2);
+        Assert.True(tutorial.Controls!.ActiveInHierarchy);
+        var controls = world.Object("Controls/Card/Body").GetComponent<Text>()!;
+        Assert.Contains("W A S D", controls.text);
+
+        world.Host.Input.Tap(Engine.Input.GamepadButton.North);
+        world.Host.Step(2);
+        Assert.Contains("left stick", controls.text);
+        world.TapAt(new Vector2(30, 30));
+        Assert.Contains("joystick on the left", controls.text);
+
+        // Mid-level, with the double-jump hint up: a gamepad push, then a key.
+        world.Tap("Controls/Card/Close");
+        for (var i = 0; i < 10; i++) Teacher(world).CoinsCounter();
+        var roll = world.Object("PerformDoubleJump/Body").GetComponent<Text>()!;
+        Assert.Equal("Double jump: press jump again in the air to roll!", roll.text);
+        world.Host.Input.SetStick(new Vector2(0.8f, 0f));
+        world.Host.Step(2);
+        Assert.Contains("bottom face button", roll.text);
+        world.Host.Input.SetStick(Vector2.Zero);
+        world.Host.Input.Tap(Engine.Input.Key.D);
+        world.Host.Step(2);
+        Assert.Contains("Space", roll.text);
+    }
+
+    [Fact]
+    public void The_on_screen_controls_fade_out_for_the_keys_and_come_back_on_a_touch_that_already_steers()
+    {
+        var world = TutorialLevel();
+        var tutorial = world.Canvas.inProgress.tutorial;
+        world.RunUntil(() => tutorial.MainGoal!.ActiveInHierarchy, 2f, "main-goal hint");
+        world.Tap("MainGoal/Card/Close");
+        world.Tap("Controls/Card/Close");
+        var group = world.Object("TouchControls").GetComponent<CanvasGroup>()!;
+        // The taps on the hints were touches: the controls show.
+        world.Host.RunSeconds(0.35f);
+        Assert.Equal(1f, group.alpha);
+
+        world.Host.Input.Tap(Engine.Input.Key.Right);
+        world.Host.RunSeconds(0.35f);
+        Assert.Equal(0f, group.alpha);
+
+        // A finger on the faded joystick's area steers at once and brings the controls back.
+        var start = new Vector2(300, 700);
+        world.Host.Input.FingerDown(0, start);
+        world.Host.Step();
+        world.Host.Input.FingerMove(0, start + new Vector2(120, 0));
+        world.Host.Step();
+        Assert.True(JoystickController.inputVector.X > 0.25f, $"the touch did not steer ({JoystickController.inputVector})");
+        world.Host.RunSeconds(0.35f);
+        Assert.Equal(1f, group.alpha);
+        world.Host.Input.FingerUp(0);
+        world.Host.Step();
     }
 }

@@ -129,15 +129,19 @@ public class DesktopControlTests
         Assert.Equal(1, w.Shots("jump"));
     }
 
+    // A alone steers left, also with developer aids on; Ctrl+A is the developer's jump and steers nothing.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_A_key_steers_left_and_jumps_only_in_developer_mode(bool dev)
+    [InlineData(false, false, -1, 0)]
+    [InlineData(true, false, -1, 0)]
+    [InlineData(false, true, 0, 0)]
+    [InlineData(true, true, 0, 1)]
+    public void A_steers_left_and_Ctrl_A_jumps_only_in_developer_mode(bool dev, bool ctrl, float x, int jumps)
     {
         var w = new PlayerWorld(dev).Settled();
+        if (ctrl) w.Host.Input.Hold(Key.LeftControl);
         w.Host.Input.Tap(Key.A);
         w.Frame();
-        Assert.Equal(new Vector3(-1, 0, 0), JoystickController.inputVector);
-        Assert.Equal(dev ? 1 : 0, w.Shots("jump"));
+        Assert.Equal(new Vector3(x, 0, 0), JoystickController.inputVector);
+        Assert.Equal(jumps, w.Shots("jump"));
     }
 }

@@ -156,21 +156,30 @@ public class OutcomeTests
         Assert.True(w.Player.isGrounded);
     }
 
+    // The developer keys are Ctrl + the letter, and only with developer aids on; Space alone stays the jump.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_developer_keys_F_and_Space_fail_and_win_only_in_developer_mode(bool dev)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Ctrl_F_and_Ctrl_Space_fail_and_win_only_in_developer_mode(bool dev, bool ctrl)
     {
+        var acts = dev && ctrl;
         var w = new PlayerWorld(dev).Settled();
+        if (ctrl) w.Host.Input.Hold(Key.LeftControl);
         w.Host.Input.Tap(Key.F);
         w.Frame();
-        Assert.Equal(dev ? PlayerMovement.PlayerState.failing : PlayerMovement.PlayerState.moving, w.Player.playerState);
+        Assert.Equal(acts ? PlayerMovement.PlayerState.failing : PlayerMovement.PlayerState.moving, w.Player.playerState);
 
         var other = new PlayerWorld(dev).Settled();
         other.Jump();
         other.Steps(5);
+        if (ctrl) other.Host.Input.Hold(Key.LeftControl);
         other.Host.Input.Tap(Key.Space);
         other.Frame();
-        Assert.Equal(dev ? PlayerMovement.PlayerState.winning : PlayerMovement.PlayerState.rolling, other.Player.playerState);
+        // Held with Ctrl, Space is no jump: the dog does not roll.
+        var expected = acts ? PlayerMovement.PlayerState.winning
+            : ctrl ? PlayerMovement.PlayerState.moving : PlayerMovement.PlayerState.rolling;
+        Assert.Equal(expected, other.Player.playerState);
     }
 }

@@ -195,11 +195,15 @@ public class KeyNavigationTests
     }
 
     [Fact]
-    public void P_pauses_only_while_the_level_is_in_progress_and_stays_the_developer_key_in_the_menu()
+    public void P_pauses_only_while_the_level_is_in_progress_and_Ctrl_P_is_the_developer_key_in_the_menu()
     {
         var w = new PanelWorld(dev: true);
         w.Open(0);
         Press(w.Host, Key.P);
+        Assert.Equal(["Main"], w.OpenPanels());
+        w.Host.Input.Hold(Key.LeftControl);
+        Press(w.Host, Key.P);
+        w.Host.Input.Release(Key.LeftControl);
         Assert.Equal(["Main", "Rate"], w.OpenPanels());
 
         w.Open(2);
@@ -228,7 +232,9 @@ public class KeyNavigationTests
 
         // The tutorial's hints are closed with Enter; the selection moves on to each as it comes up.
         w.RunUntil(() => Game.gameState!.state == GameState.State.InProgress || ui.Selected != null, 10f, "play or a hint");
-        for (var hints = 0; Game.gameState!.state != GameState.State.InProgress && hints < 3; hints++)
+        var tutorial = w.Canvas.inProgress.tutorial;
+        bool HintOpen() => tutorial.MainGoal!.ActiveInHierarchy || tutorial.Controls!.ActiveInHierarchy;
+        for (var hints = 0; (Game.gameState!.state != GameState.State.InProgress || HintOpen()) && hints < 3; hints++)
         {
             w.RunUntil(() => ui.Selected != null, 5f, "a hint's button selected");
             Press(w.Host, Key.Enter);
@@ -246,5 +252,10 @@ public class KeyNavigationTests
         w.RunUntil(() => w.Runtime.CurrentSceneIndex == 0, 5f, "the menu");
         w.Host.RunSeconds(1.1f);
         Assert.Contains("Levels", w.OpenPanels());
+        // The pick waits on the level the win opened: the first key shows it there, Enter plays it.
+        Press(w.Host, Key.Enter);
+        Assert.Same(w.Canvas.levels.levels[1].btn_level, ui.Selected?.Object);
+        Press(w.Host, Key.Enter);
+        w.RunUntil(() => w.Runtime.CurrentSceneIndex == 2, 5f, "level 2 loaded");
     }
 }

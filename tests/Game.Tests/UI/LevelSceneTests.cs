@@ -14,13 +14,13 @@ public class LevelSceneTests
 
         world.Tap("BtnPause");
         Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.Paused, Game.gameState.state);
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
         Assert.Equal(["button"], world.Sounds());
 
         world.Audio.Clear();
         world.Tap("Pause/Card/BtnPlayOn");
         Assert.Equal(["InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.Equal(["button", "button"], world.Sounds());
     }
 
@@ -66,11 +66,11 @@ public class LevelSceneTests
         Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
         world.Audio.Clear();
 
-        world.Tap("MainGoal/Close");
+        world.Tap("MainGoal/Card/Close");
 
         Assert.Equal(["InProgress", "Controls"], world.OpenPanels());
         Assert.Equal(["button", "button"], world.Sounds());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.False(face.raycastTarget);
         Assert.False(icon.raycastTarget);
         // A touch there now reaches what lies below the button (the joystick's area), never the button itself.
@@ -78,7 +78,7 @@ public class LevelSceneTests
         Assert.NotSame(face, below);
         Assert.NotSame(icon, below);
 
-        world.Tap("Controls/Close");
+        world.Tap("Controls/Card/Close");
         Assert.Equal(["InProgress"], world.OpenPanels());
         Assert.True(face.raycastTarget);
         Assert.True(icon.raycastTarget);
@@ -118,7 +118,7 @@ public class LevelSceneTests
         world.Host.RunSeconds(0.55f);
 
         Assert.Equal(["InProgress"], world.OpenPanels());
-        Assert.Equal(GameState.State.InProgress, Game.gameState.state);
+        Assert.Equal(GameState.State.InProgress, Game.gameState!.state);
         Assert.Equal("1", world.Canvas.inProgress.text_Coins!.text);
         Assert.Equal(0.25f, world.Canvas.inProgress.slider_coins!.value);
     }
@@ -127,5 +127,66 @@ public class LevelSceneTests
     {
         face = button.GetComponent<Image>()!;
         icon = button.Transform.GetChild(0).Object.GetComponent<Image>()!;
+    }
+
+    [Fact]
+    public void Pause_is_refused_until_play_has_started_by_the_button_the_keys_and_the_back_key()
+    {
+        // Level 1 waits in its starting state until the goal hint closes.
+        var world = new PanelWorld();
+        world.Open(1);
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
+        world.Tap("BtnPause");
+        world.Canvas.Pause();
+        world.Host.Input.Tap(Engine.Input.Key.P);
+        world.Host.Step(2);
+        world.BackKey();
+        Assert.Equal(["InProgress"], world.OpenPanels());
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
+        var button = world.Object("BtnPause").GetComponent<Button>()!;
+        Assert.False(button.IsInteractable(), "the pause button is offered before play");
+
+        // Under the goal hint the button is out of reach; closing the hint starts play with the controls hint.
+        world.Canvas.inProgress.tutorial.MainGoal!.SetActive(true);
+        world.Tap("BtnPause");
+        Assert.Equal(["InProgress", "MainGoal"], world.OpenPanels());
+        world.Tap("MainGoal/Card/Close");
+        world.Tap("Controls/Card/Close");
+        Assert.True(button.IsInteractable());
+        world.Tap("BtnPause");
+        Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_pauses_a_level_in_play_and_nothing_else()
+    {
+        var world = new PanelWorld();
+        world.Open(3);
+        world.Host.Input.Focused = false;
+        world.Host.Step();
+        Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
+        Assert.Equal(GameState.State.Paused, Game.gameState!.state);
+        // Coming back leaves it paused; going away again opens nothing twice.
+        world.Host.Input.Focused = true;
+        world.Host.Step();
+        world.Host.Input.Focused = false;
+        world.Host.Step();
+        world.Host.Input.Focused = true;
+        world.Host.Step();
+        Assert.Equal(["Pause", "InProgress"], world.OpenPanels());
+
+        // Before play starts (level 1's goal hint) and in the menu, focus loss changes nothing.
+        var tutorial = new PanelWorld();
+        tutorial.Open(1);
+        tutorial.Host.Input.Focused = false;
+        tutorial.Host.Step();
+        Assert.Equal(["InProgress"], tutorial.OpenPanels());
+        Assert.Equal(GameState.State.SceneStarting, Game.gameState!.state);
+        var menu = new PanelWorld();
+        menu.Open(0);
+        menu.Host.Input.Focused = false;
+        menu.Host.Step();
+        Assert.Equal(["Main"], menu.OpenPanels());
     }
 }

@@ -167,17 +167,19 @@ public class LevelSelectTests
     }
 
     [Fact]
-    public void The_developer_key_U_unlocks_every_entry_only_with_developer_aids_on()
+    public void The_developer_key_Ctrl_U_unlocks_every_entry_only_with_developer_aids_on()
     {
-        foreach (var dev in new[] { false, true })
+        foreach (var (dev, ctrl) in new[] { (false, true), (true, false), (true, true) })
         {
             var world = new PanelWorld(dev: dev);
             world.Open(0);
             world.Canvas.Adventure();
+            if (ctrl) world.Host.Input.Hold(Engine.Input.Key.LeftControl);
             world.Host.Input.Tap(Engine.Input.Key.U);
             world.Host.Step();
-            Assert.Equal(dev ? GameInfo.LevelCount : 1, world.Canvas.levels.levels.Count(e => e.btn_level!.ActiveSelf));
-            Assert.Equal(dev, world.Store.GetInt(Util.UnlockKey(GameInfo.LevelCount)) == 1);
+            var acts = dev && ctrl;
+            Assert.Equal(acts ? GameInfo.LevelCount : 1, world.Canvas.levels.levels.Count(e => e.btn_level!.ActiveSelf));
+            Assert.Equal(acts, world.Store.GetInt(Util.UnlockKey(GameInfo.LevelCount)) == 1);
         }
     }
 

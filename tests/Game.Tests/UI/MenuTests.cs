@@ -101,16 +101,17 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_developer_key_P_opens_the_prompt_only_with_developer_aids_on_even_after_rating()
+    public void The_developer_key_Ctrl_P_opens_the_prompt_only_with_developer_aids_on_even_after_rating()
     {
-        foreach (var dev in new[] { false, true })
+        foreach (var (dev, ctrl) in new[] { (false, true), (true, false), (true, true) })
         {
             var world = new PanelWorld(dev: dev);
             world.Store.SetInt(Util.RatedKey, 1);
             world.Open(0);
+            if (ctrl) world.Host.Input.Hold(Engine.Input.Key.LeftControl);
             world.Host.Input.Tap(Engine.Input.Key.P);
             world.Host.Step();
-            Assert.Equal(dev, world.Object("Rate").ActiveSelf);
+            Assert.Equal(dev && ctrl, world.Object("Rate").ActiveSelf);
         }
     }
 

@@ -13,7 +13,7 @@ public class PanelListTests
 
         Assert.Equal(
             ["Main", "Loading", "Levels", "Settings", "Pause", "Reset", "Credits", "InProgress", "Failed", "Won",
-             "Achivements", "Rate", "MainGoal", "Controls", "PerformDoubleJump"],
+             "Achivements", "Rate", "MainGoal", "Controls", "PerformDoubleJump", "Quit"],
             ui.AllPanels().Select(p => p!.Name));
         Assert.NotSame(ui.AllPanels(), ui.AllPanels());
 

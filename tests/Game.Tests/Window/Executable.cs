@@ -9,6 +9,21 @@ internal static class Executable
 
     public static Outcome Run(TimeSpan patience, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
+        using var process = Start(environment, args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish within {patience.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Outcome(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running, its output redirected; the caller waits for it and disposes it.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
         var program = Path.Combine(AppContext.BaseDirectory, "PawPeaks.dll");
         Assert.True(File.Exists(program), $"the game is not built at {program}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -29,15 +44,6 @@ internal static class Executable
                 else info.Environment[k] = v;
             }
 
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(patience))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not finish within {patience.TotalSeconds} s");
-        }
-        process.WaitForExit();
-        return new Outcome(process.ExitCode, output.Result, error.Result);
+        return Process.Start(info)!;
     }
 }

@@ -29,13 +29,14 @@ public sealed class WindowFixture : IDisposable
     /// <summary>
     /// Puts the shared window at a size and waits until its framebuffer has it: the new size arrives with the
     /// window's events, which empty frames take in. A test that draws right after a resize would otherwise draw
-    /// at the old size.
+    /// at the old size. A busy X server can take many frames to answer, so the wait is by time, not a frame count.
     /// </summary>
     public static void Resize(int width, int height)
     {
         if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height) return;
         Raylib.SetWindowSize(width, height);
-        for (var i = 0; i < 10 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height) && patience.Elapsed.TotalSeconds < 5)
         {
             Raylib.BeginDrawing();
             Raylib.EndDrawing();

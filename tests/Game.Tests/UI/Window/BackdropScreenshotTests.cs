@@ -39,7 +39,31 @@ public sealed class BackdropScreenshotTests
         }
     }
 
+    [Fact]
+    public void The_backdrop_after_the_window_changes_shape()
+    {
+        foreach (var (width, height, newWidth, newHeight) in new[] { (1024, 768, 1280, 720), (1280, 720, 1920, 822) })
+        {
+            using var shot = new Shot(width, height);
+            shot.Host.RunSeconds(2f);
+            WindowFixture.Resize(newWidth, newHeight);
+            shot.Host.Runtime.Screen.Width = newWidth;
+            shot.Host.Runtime.Screen.Height = newHeight;
+            shot.Host.RunSeconds(1f);
+            var picture = shot.Save($"backdrop-resized-{width}x{height}-to-{newWidth}x{newHeight}.png");
+
+            // The water runs along the whole new bottom edge, its white crest in view all the way across, near the bottom.
+            var bottom = Enumerable.Range(0, newWidth).Count(x => IsWater(picture.Rgb(x, newHeight - 2)));
+            Assert.True(bottom == newWidth, $"to {newWidth}x{newHeight}: {newWidth - bottom} pixels along the bottom are not water");
+            var top = (int)(newHeight * 0.82f);
+            var crestless = Enumerable.Range(0, newWidth / 8).Select(i => i * 8)
+                .Count(x => !Enumerable.Range(top, newHeight - top).Any(y => IsCrest(picture.Rgb(x, y))));
+            Assert.True(crestless == 0, $"to {newWidth}x{newHeight}: {crestless} columns show no crest near the bottom");
+        }
+    }
+
     private static readonly System.Numerics.Vector3 Sky = new(0x6F / 255f, 0xC6 / 255f, 0xF7 / 255f);
+    private static bool IsCrest(System.Numerics.Vector3 c) => c.X > 0.8f && c.Y > 0.9f && c.Z > 0.9f;
     private static bool IsWater(System.Numerics.Vector3 c) => c.Z > 0.6f && c.Z > c.X + 0.3f;
     private static bool IsGrass(System.Numerics.Vector3 c) => c.Y > 0.55f && c.Y > c.X + 0.15f && c.Y > c.Z + 0.2f;
 

@@ -28,11 +28,16 @@ public class PanelScreenshotTests
         new("reset", false, w => { w.Open(0); w.Canvas.OnBtnSettings(); w.Canvas.PopUpPanel(w.Canvas.reset.Panel); }),
         new("credits", false, w => { w.Open(0); w.Canvas.Credits(); }),
         new("achievements-half", false, w => { Cleared(w, 6); w.Open(0); w.Canvas.OnBtnAchivements(); w.Host.RunSeconds(3.5f); }),
+        new("achievements-award", false, w => { Cleared(w, 12); w.Open(0); w.Canvas.OnBtnAchivements(); w.Host.RunSeconds(0.1f); }),
         new("achievements-medal", false, w => { Cleared(w, 12); w.Open(0); w.Canvas.OnBtnAchivements(); w.Host.RunSeconds(1.5f); }),
         new("rate", false, w => { w.Open(0); w.Canvas.PopUpPanel(w.Canvas.rate.panel); }),
+        new("quit", false, w => { w.Open(0); w.BackKey(); }),
         new("in-level", true, InLevel),
+        new("in-level-touch", true, w => { InLevel(w); w.TapAt(new System.Numerics.Vector2(200, 600)); w.Host.Step(30); }),
         new("tutorial-main-goal", true, w => { w.Open(1); w.Canvas.inProgress.tutorial.MainGoal!.SetActive(true); }),
-        new("tutorial-controls", true, w => { w.Open(1); w.Canvas.inProgress.tutorial.MainGoal!.SetActive(true); w.Canvas.ClosePanel(w.Canvas.inProgress.tutorial.MainGoal); }),
+        new("tutorial-controls", true, w => Controls(w, null)),
+        new("tutorial-controls-gamepad", true, w => Controls(w, () => w.Host.Input.Tap(Engine.Input.GamepadButton.North))),
+        new("tutorial-controls-touch", true, w => Controls(w, () => w.TapAt(new System.Numerics.Vector2(20, 20)))),
         new("tutorial-double-jump", true, w => { InLevel(w); w.Canvas.inProgress.tutorial.PerformDoubleJump!.SetActive(true); }),
         new("pause", true, w => { w.Open(2); w.Canvas.Pause(); }),
         new("failed", true, w => { w.Open(2); Game.gameState!.StartState(GameState.State.Failed); }),
@@ -63,6 +68,16 @@ public class PanelScreenshotTests
     private static void Cleared(PanelWorld w, int count)
     {
         for (var n = 1; n <= count; n++) w.Store.SetString(Util.ClearKey(n), Util.ClearValue);
+    }
+
+    /// <summary>The controls hint of the tutorial after the given device was used (the keyboard when none).</summary>
+    private static void Controls(PanelWorld w, Action? use)
+    {
+        w.Open(1);
+        w.Canvas.inProgress.tutorial.MainGoal!.SetActive(true);
+        w.Canvas.ClosePanel(w.Canvas.inProgress.tutorial.MainGoal);
+        use?.Invoke();
+        w.Host.Step(2);
     }
 
     private static void InLevel(PanelWorld w)
@@ -111,7 +126,7 @@ public class PanelScreenshotTests
                 Raylib.UnloadImage(image);
                 Assert.True(changed > width * height / 200, $"{shot.Name}: the panel drew almost nothing ({changed} pixels)");
                 // Backdrops and the dimming behind pop-ups fill the window on purpose; the in-level display stays clear of its edges.
-                if (shot.Level && shot.Name is "in-level" or "tutorial-main-goal" or "tutorial-controls" or "tutorial-double-jump")
+                if (shot.Level && shot.Name is "in-level" or "in-level-touch" or "tutorial-double-jump")
                     Assert.True(atEdge == 0, $"{shot.Name}: {atEdge} pixels at the window's edges");
             }
         }
