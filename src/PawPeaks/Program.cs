@@ -55,7 +55,7 @@ public static class Program
     private static UiOverlay CreateUi(Runtime rt)
     {
         var ui = new UiOverlay(rt.Log);
-        // Sprite baking and font loading happen now, behind the loading screen, not on a frame of play.
+        // Sprites are rasterized now, on every core while the window is being probed; they upload on the first draw.
         ui.Warm(rt);
         return ui;
     }

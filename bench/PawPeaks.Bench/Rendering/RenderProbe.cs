@@ -32,7 +32,7 @@ internal static class RenderProbe
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowProbe.WindowFlags);
+        Raylib.SetConfigFlags(WindowProbe.FlagsFor(ArgValue(args, "--msaa", 4)));
         Raylib.InitWindow(Width, Height, "render probe");
         if (!Raylib.IsWindowReady())
         {

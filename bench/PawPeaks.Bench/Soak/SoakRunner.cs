@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using PawPeaks.Engine.Storage;
+using PawPeaks.Game.Tests.Soak;
 
 namespace PawPeaks.Bench.Soak;
 

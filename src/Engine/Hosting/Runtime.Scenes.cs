@@ -31,6 +31,9 @@ public sealed partial class Runtime
 
     public bool SceneLoadPending => pendingScene.HasValue;
 
+    /// <summary>How long the last scene change took on the wall clock: the old scene's teardown, the build and the spawn.</summary>
+    public TimeSpan LastSceneLoadTime { get; private set; }
+
     /// <summary>Loads a scene now (hosts use it for the first scene; game code uses <see cref="LoadScene"/>).</summary>
     public void LoadSceneNow(int index)
     {
@@ -44,6 +47,7 @@ public sealed partial class Runtime
         pendingScene = null;
         if (SceneSource == null) throw new InvalidOperationException("No scene source is set.");
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var old = ActiveScene;
         foreach (var root in old.roots.ToArray()) Lifecycle.DestroyNow(root);
         endOfFrameDestroys.RemoveAll(static o => o.IsDestroyed);
@@ -54,5 +58,6 @@ public sealed partial class Runtime
         Lifecycle.Spawn(roots, ActiveScene, null);
         // By index: a listener may bring in a service that listens too; it hears this load as well.
         for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoaded(ActiveScene);
+        LastSceneLoadTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 }

@@ -122,8 +122,12 @@ public sealed partial class Runtime
     /// One frame: pending scene load, starts, physics steps, input phase, frame steps, sequences and delayed calls,
     /// late systems (tweens, animation), render, end-of-frame destruction.
     /// </summary>
+    /// <summary>Bytes the last <see cref="Frame"/> allocated on this thread (for benchmarks: a steady frame should make none).</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
+
     public void Frame(float deltaTime)
     {
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         if (deltaTime < 0) deltaTime = 0;
         Time.BeginFrame(deltaTime);
 
@@ -148,6 +152,7 @@ public sealed partial class Runtime
         Renderer?.Render(this);
 
         ProcessEndOfFrameDestroys();
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
     private void PhysicsStep(double stepTime)

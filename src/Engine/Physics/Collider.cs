@@ -10,7 +10,7 @@ namespace PawPeaks.Engine.Physics;
 /// scale. A collider is in the physics world while it is enabled on an active object; on an object with a
 /// <see cref="Rigidbody"/> (or below one) it is a part of that body, otherwise it is static and follows its transform.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformListener
 {
     private bool trigger;
     private Vector3 centre;
@@ -30,6 +30,9 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     // A collider without a rigid body that has started to move is driven like a kinematic body.
     internal bool moving;
+    // Queued for the next step's sync of static colliders; steps a moving one has stood still.
+    internal bool syncQueued;
+    internal int restingSteps;
     internal Vector3 targetPosition;
     internal Quaternion targetRotation = Quaternion.Identity;
 
@@ -88,4 +91,9 @@ public abstract class Collider : Component
 
     /// <summary>Turn of the shape inside the object's frame (a capsule's axis).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    /// <summary>Whether turning the object turns the shape (a sphere's turn changes nothing).</summary>
+    internal virtual bool TurnsWithObject => true;
+
+    void ITransformListener.TransformChanged(Transform transform) => world?.QueueStaticSync(this);
 }

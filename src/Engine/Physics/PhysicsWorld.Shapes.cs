@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.staticIndex = staticColliders.Count;
             staticColliders.Add(c);
+            t.AddListener(c);
         }
         else
         {
@@ -67,6 +68,8 @@ public sealed partial class PhysicsWorld
             last.staticIndex = c.staticIndex;
             staticColliders.RemoveAt(staticColliders.Count - 1);
             c.staticIndex = -1;
+            c.Transform.RemoveListener(c);
+            if (c.moving) movers.Remove(c);
             c.moving = false;
         }
         else if (c.body?.body != null)

@@ -9,7 +9,12 @@ public sealed partial class PhysicsWorld
     // Below this a placement difference is rounding, not a move.
     private const float SamePlaceSq = 1e-12f;
 
+    // Steps a kinematic mover may stand still before it goes back to being static (and costs the solver nothing).
+    private const int RestingStepsToStatic = 50;
+
     private readonly List<Collider> movedStatics = new();
+    private readonly List<Collider> changedStatics = new();
+    private readonly List<Collider> movers = new();
 
     /// <summary>One fixed step: take in placements, advance the world, write poses back, report contacts.</summary>
     public void PhysicsStep(float fixedDelta)
@@ -41,62 +46,90 @@ public sealed partial class PhysicsWorld
     // ---- before the step ----
 
     /// <summary>
-    /// Static colliders follow their transforms. One that moves by a small step is driven like a kinematic body
-    /// (velocity = distance ÷ step), so what stands on it is carried and pushed instead of dug into.
+    /// Static colliders follow their transforms; only those whose transforms told of a change since the last step
+    /// are looked at, so colliders at rest cost nothing. One that moves by a small step is driven like a kinematic
+    /// body (velocity = distance / step), so what stands on it is carried and pushed instead of dug into; a
+    /// trigger carries nothing and is simply placed. A mover that has stood still for a second is static again.
     /// </summary>
     private void SyncStatics(float dt)
     {
-        for (var i = 0; i < staticColliders.Count; i++)
+        for (var i = 0; i < changedStatics.Count; i++)
         {
-            var c = staticColliders[i];
-            var t = c.Transform;
+            var c = changedStatics[i];
+            c.syncQueued = false;
+            if (c.staticBody != null) SyncStatic(c, dt);
+        }
+        changedStatics.Clear();
+
+        for (var i = movers.Count - 1; i >= 0; i--)
+        {
+            var c = movers[i];
+            if (c.restingSteps++ == 0) continue;
             var sb = c.staticBody!;
-            var version = t.Version;
-            if (version == c.seenVersion)
+            if (sb.Data.Velocity != JVector.Zero || sb.Data.AngularVelocity != JVector.Zero)
             {
-                if (c.moving && sb.Data.Velocity != JVector.Zero)
-                {
-                    sb.Velocity = JVector.Zero;
-                    sb.AngularVelocity = JVector.Zero;
-                }
-                continue;
+                sb.Velocity = JVector.Zero;
+                sb.AngularVelocity = JVector.Zero;
             }
-            c.seenVersion = version;
-            if (t.LossyScale != c.builtScale)
-            {
-                MarkShapeDirty(c);
-                continue;
-            }
-            var p = t.TransformPoint(c.center);
-            var q = t.Rotation * c.AxisRotation;
-            var current = sb.Data.Position.ToNumerics();
-            var delta = p - current;
-            if (delta.LengthSquared() <= SamePlaceSq && q == sb.Data.Orientation.ToNumerics()) continue;
-            if (delta.Length() > TeleportDistance)
-            {
-                if (c.moving)
-                {
-                    sb.Velocity = JVector.Zero;
-                    sb.AngularVelocity = JVector.Zero;
-                }
-                sb.Position = p.ToJitter();
-                sb.Orientation = q.ToJitter();
-                continue;
-            }
-            if (!c.moving)
-            {
-                c.moving = true;
-                sb.MotionType = MotionType.Kinematic;
-                sb.DeactivationTime = TimeSpan.MaxValue;
-            }
-            sb.Velocity = (delta / dt).ToJitter();
-            sb.AngularVelocity = TurnRate(sb.Data.Orientation.ToNumerics(), q, dt).ToJitter();
-            c.targetPosition = p;
-            c.targetRotation = q;
-            movedStatics.Add(c);
+            if (c.restingSteps < RestingStepsToStatic) continue;
+            sb.MotionType = MotionType.Static;
+            c.moving = false;
+            movers[i] = movers[^1];
+            movers.RemoveAt(movers.Count - 1);
         }
         // Scale changes rebuild their shapes now, before the step sees them.
         if (dirtyShapes.Count > 0) TakeInChanges();
+    }
+
+    internal void QueueStaticSync(Collider c)
+    {
+        if (c.syncQueued || c.staticBody == null) return;
+        c.syncQueued = true;
+        changedStatics.Add(c);
+    }
+
+    private void SyncStatic(Collider c, float dt)
+    {
+        var t = c.Transform;
+        var sb = c.staticBody!;
+        var version = t.Version;
+        if (version == c.seenVersion) return;
+        c.seenVersion = version;
+        if (t.LossyScale != c.builtScale)
+        {
+            MarkShapeDirty(c);
+            return;
+        }
+        var p = t.TransformPoint(c.center);
+        var current = sb.Data.Position.ToNumerics();
+        var delta = p - current;
+        var turns = c.TurnsWithObject;
+        var q = turns ? t.Rotation * c.AxisRotation : sb.Data.Orientation.ToNumerics();
+        if (delta.LengthSquared() <= SamePlaceSq && (!turns || q == sb.Data.Orientation.ToNumerics())) return;
+        if (c.isTrigger || delta.Length() > TeleportDistance)
+        {
+            if (c.moving)
+            {
+                sb.Velocity = JVector.Zero;
+                sb.AngularVelocity = JVector.Zero;
+            }
+            sb.Position = p.ToJitter();
+            if (turns) sb.Orientation = q.ToJitter();
+            return;
+        }
+        if (!c.moving)
+        {
+            c.moving = true;
+            sb.MotionType = MotionType.Kinematic;
+            sb.DeactivationTime = TimeSpan.MaxValue;
+            movers.Add(c);
+        }
+        c.restingSteps = 0;
+        sb.Velocity = (delta / dt).ToJitter();
+        sb.AngularVelocity = TurnRate(sb.Data.Orientation.ToNumerics(), q, dt).ToJitter();
+        c.targetPosition = p;
+        c.targetRotation = q;
+        movedStatics.Add(c);
     }
 
     private void SyncBody(Rigidbody rb, float dt)

@@ -21,6 +21,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool TurnsWithObject => false;
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));

@@ -148,6 +148,32 @@ public sealed class Mesh
         MarkChanged();
     }
 
+    /// <summary>
+    /// A cheaper version of this mesh drawn instead while the object's bounds cover fewer than
+    /// <see cref="CoarserBelowPixels"/> pixels of radius on screen; it may have a coarser one in turn.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+
+    public float CoarserBelowPixels { get; private set; }
+
+    /// <summary>Sets <see cref="Coarser"/> and returns this mesh, so a chain reads from fine to coarse.</summary>
+    public Mesh WithCoarser(Mesh coarser, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(coarser);
+        if (ReferenceEquals(coarser, this)) throw new ArgumentException($"Mesh '{Name}' cannot be its own coarser version.", nameof(coarser));
+        Coarser = coarser;
+        CoarserBelowPixels = belowPixels;
+        return this;
+    }
+
+    /// <summary>The mesh of this chain to draw for bounds of <paramref name="pixels"/> radius on screen.</summary>
+    public Mesh ForScreenRadius(float pixels)
+    {
+        var m = this;
+        while (m.Coarser != null && pixels < m.CoarserBelowPixels) m = m.Coarser;
+        return m;
+    }
+
     /// <summary>A deep copy (a component's own working copy, so deforming it leaves the shared asset alone).</summary>
     public Mesh Clone(string? name = null) =>
         new(name ?? Name, (Vector3[])vertices.Clone(), (Vector3[])normals.Clone(), (int[])triangles.Clone(),

@@ -26,6 +26,17 @@ public sealed class MeshRenderer : RenderWorldMember
 
     private Mesh? ownCopy;
 
+    // ---- kept by the render world's static batching ----
+    internal StaticBatch? batch;
+    internal Mesh? batchedMesh;
+    internal Mesh? batchSource;
+    internal Vector4 batchedColor;
+    internal DrawFlags batchedFlags;
+    internal long batchedVersion;
+    internal int meshVersion;
+    internal long seenVersion;
+    internal int stillFrames;
+
     /// <summary>
     /// This renderer's own copy of its mesh, made on the first call, so that deforming it leaves the shared asset
     /// (and every other object that draws it) alone. Null when there is no mesh.

@@ -3,14 +3,16 @@ using System.Numerics;
 namespace PawPeaks.Engine.Rendering;
 
 /// <summary>
-/// Everything a backend needs to draw one frame: the view, the light, and the meshes, the opaque ones first
-/// and then the see-through ones from far to near. Built by <see cref="RenderWorld.BuildFrame"/> into reused
+/// Everything a backend needs to draw one frame: the view, the light, and the meshes, the opaque ones first from
+/// near to far (what is hidden behind them then fails the depth test before it is shaded) and then the see-through
+/// ones from far to near. Built by <see cref="RenderWorld.BuildFrame"/> into reused
 /// arrays, so building it allocates nothing once the arrays have grown to the scene.
 /// </summary>
 public sealed class RenderFrame
 {
     internal DrawItem[] items = new DrawItem[256];
     internal float[] sortKeys = new float[64];
+    internal float[] opaqueKeys = new float[256];
     internal DrawItem[] sortScratch = new DrawItem[64];
 
     /// <summary>False when no camera is enabled: the backend only clears the screen.</summary>

@@ -44,22 +44,39 @@ public sealed partial class RenderWorld
         f.FogColor = lighting.ResolveFogColor(camera.backgroundColor);
         var frustum = Frustum.FromViewProjection(viewProjection);
 
+        // Pixels on screen per world unit of size at one unit of distance, for picking a mesh's detail.
+        var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f);
+        // Past the fog's end a fully dense fog leaves only its own colour, which the background already is.
+        var fogHides = lighting.FogDensity >= 1f && lighting.FogEnd > lighting.FogStart;
+        var fogEnd = lighting.FogEnd;
+
         var transparent = 0;
         for (var i = 0; i < rendererCount; i++)
         {
             var r = renderers[i];
             var mesh = r.mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !r.Object.ActiveInHierarchy) continue;
+            if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !r.Object.ActiveInHierarchy)
+            {
+                if (r.batch != null) Unbatch(r);
+                continue;
+            }
+            var flags = (r.unlit ? DrawFlags.Unlit : 0) | (r.doubleSided ? DrawFlags.DoubleSided : 0) | (r.ignoreFog ? DrawFlags.NoFog : 0);
+            if (DrawnByBatch(r, mesh, flags)) continue;
             var world = RenderMatrix(r.Transform, alpha);
-            if (Culling && !frustum.Intersects(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * MaxScale(world)))
+            var centre = Vector3.Transform(mesh.BoundsCenter, world);
+            var radius = mesh.BoundsRadius * MaxScale(world);
+            var distance = Vector3.Distance(centre, camPosition);
+            if (Culling && (!frustum.Intersects(centre, radius) || (fogHides && !r.ignoreFog && distance - radius > fogEnd)))
             {
                 f.CulledCount++;
                 continue;
             }
-            var flags = (r.unlit ? DrawFlags.Unlit : 0) | (r.doubleSided ? DrawFlags.DoubleSided : 0) | (r.ignoreFog ? DrawFlags.NoFog : 0);
+            if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);
             if (r.color.W < 1f) AddTransparent(ref transparent, mesh, world, r.color, flags, camPosition);
-            else AddOpaque(mesh, world, r.color, flags);
+            else AddOpaque(mesh, world, r.color, flags, distance);
         }
+
+        AddBatches(frustum, camPosition, fogHides, fogEnd);
 
         var gem = ParticleMesh;
         for (var b = 0; b < burstCount; b++)
@@ -79,9 +96,12 @@ public sealed partial class RenderWorld
                 if (Culling && !frustum.Intersects(p.Position, size)) { f.CulledCount++; continue; }
                 var world = RenderMath.Trs(p.Position, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle), new Vector3(size));
                 if (color.W < 1f) AddTransparent(ref transparent, mesh, world, color, flags, camPosition);
-                else AddOpaque(mesh, world, color, flags);
+                else AddOpaque(mesh, world, color, flags, Vector3.Distance(p.Position, camPosition));
             }
         }
+
+        // Near to far: a software rasterizer tests the depth before shading, so what is hidden costs little.
+        if (f.OpaqueCount > 1) Array.Sort(f.opaqueKeys, f.items, 0, f.OpaqueCount);
 
         // See-through things go last, the farthest first, so each blends over what lies behind it.
         if (transparent > 0)
@@ -124,10 +144,12 @@ public sealed partial class RenderWorld
         f.OverUICount = count;
     }
 
-    private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags)
+    private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags, float distance)
     {
         var f = frame;
         Grow(ref f.items, f.OpaqueCount + 1);
+        Grow(ref f.opaqueKeys, f.OpaqueCount + 1);
+        f.opaqueKeys[f.OpaqueCount] = distance;
         ref var item = ref f.items[f.OpaqueCount++];
         item.Mesh = mesh;
         item.World = world;

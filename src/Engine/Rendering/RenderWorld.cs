@@ -78,7 +78,8 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
         return (seed * 2654435761u) ^ (++effectCounter * 40503u + 0x9E3779B9u);
     }
 
-    // ---- registration: kept in the order of enabling, so the first enabled camera or light stays the first ----
+    // ---- registration: kept in the order of enabling, so the first enabled camera or light stays the first;
+    // renderers, whose order nothing relies on (see-through ones are sorted each frame), leave in constant time ----
 
     internal void Join(RenderWorldMember member)
     {
@@ -97,7 +98,10 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
         switch (member)
         {
             case Camera c: Remove(cameras, ref cameraCount, c); break;
-            case MeshRenderer r: Remove(renderers, ref rendererCount, r); break;
+            case MeshRenderer r:
+                if (r.batch != null) Unbatch(r);
+                RemoveUnordered(renderers, ref rendererCount, r);
+                break;
             case Lighting l: Remove(lights, ref lightCount, l); break;
             case ParticleBurst b: Remove(bursts, ref burstCount, b); break;
             case StepInterpolation s: Remove(smoothed, ref smoothedCount, s); break;
@@ -120,6 +124,21 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
         array[--count] = null!;
         item.WorldIndex = -1;
         for (var k = i; k < count; k++) array[k].WorldIndex = k;
+    }
+
+    /// <summary>The last member takes the leaver's slot: no copying and renumbering of a long list.</summary>
+    private static void RemoveUnordered<T>(T[] array, ref int count, T item) where T : class, IWorldMember
+    {
+        var i = item.WorldIndex;
+        if (i < 0) return;
+        var last = --count;
+        if (i != last)
+        {
+            array[i] = array[last];
+            array[i].WorldIndex = i;
+        }
+        array[last] = null!;
+        item.WorldIndex = -1;
     }
 }
 

@@ -13,16 +13,33 @@ public static class StandardMeshes
 {
     public static readonly string[] Names = ["box", "roundedBox", "sphere", "capsule", "cylinder", "cone", "torus", "plane", "quad", "strip"];
 
-    /// <summary>Builds a fresh copy of a built-in mesh.</summary>
+    /// <summary>
+    /// Builds a fresh copy of a built-in mesh. Round ones come as a chain of coarser versions (see
+    /// <see cref="Mesh.Coarser"/>), each used while its silhouette stays within about a pixel of the true curve:
+    /// a polygon of n sides on a circle of R pixels strays R(1 - cos(pi/n)) from it.
+    /// </summary>
     public static Mesh Create(string name) => name switch
     {
         "box" => MeshBuilder.Box(1f, name),
-        "roundedBox" => MeshBuilder.RoundedBox(1f, 0.12f, 4, name),
-        "sphere" => MeshBuilder.Sphere(0.5f, 32, 16, name),
-        "capsule" => MeshBuilder.Capsule(0.5f, 2f, 32, 8, name),
-        "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 32, name),
-        "cone" => MeshBuilder.Cone(0.5f, 1f, 32, name),
-        "torus" => MeshBuilder.Torus(0.35f, 0.15f, 32, 16, name),
+        "roundedBox" => MeshBuilder.RoundedBox(1f, 0.12f, 3, name)
+            .WithCoarser(MeshBuilder.RoundedBox(1f, 0.12f, 1, name), 300f),
+        "sphere" => MeshBuilder.Sphere(0.5f, 32, 16, name)
+            .WithCoarser(MeshBuilder.Sphere(0.5f, 24, 12, name)
+                .WithCoarser(MeshBuilder.Sphere(0.5f, 16, 8, name)
+                    .WithCoarser(MeshBuilder.Sphere(0.5f, 8, 4, name), 13f), 52f), 116f),
+        // The bounds of a capsule or cylinder reach its ends; its round part is half that.
+        "capsule" => MeshBuilder.Capsule(0.5f, 2f, 32, 8, name)
+            .WithCoarser(MeshBuilder.Capsule(0.5f, 2f, 16, 4, name)
+                .WithCoarser(MeshBuilder.Capsule(0.5f, 2f, 8, 2, name), 26f), 104f),
+        "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 32, name)
+            .WithCoarser(MeshBuilder.Cylinder(0.5f, 2f, 16, name)
+                .WithCoarser(MeshBuilder.Cylinder(0.5f, 2f, 8, name), 26f), 104f),
+        "cone" => MeshBuilder.Cone(0.5f, 1f, 32, name)
+            .WithCoarser(MeshBuilder.Cone(0.5f, 1f, 16, name)
+                .WithCoarser(MeshBuilder.Cone(0.5f, 1f, 8, name), 18f), 74f),
+        "torus" => MeshBuilder.Torus(0.35f, 0.15f, 32, 16, name)
+            .WithCoarser(MeshBuilder.Torus(0.35f, 0.15f, 20, 12, name)
+                .WithCoarser(MeshBuilder.Torus(0.35f, 0.15f, 12, 8, name), 30f), 80f),
         "plane" => MeshBuilder.Plane(Vector2.One, 10, 10, PlaneFacing.Up, name),
         "quad" => MeshBuilder.Plane(Vector2.One, 1, 1, PlaneFacing.Back, name),
         "strip" => MeshBuilder.Plane(Vector2.One, 32, 1, PlaneFacing.Back, name),

@@ -20,6 +20,8 @@ public sealed class Transform
     private bool dirty = true;
     private long version;
     private static long versionCounter;
+    private ITransformListener[]? listeners;
+    private int listenerCount;
 
     internal Transform(SceneObject owner) { Object = owner; }
 
@@ -192,10 +194,34 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Asks to be told when this transform's world placement changes (its own move or a parent's). A listener is
+    /// told once per change after the placement was last read, so it must read it (for example through
+    /// <see cref="Version"/>) to hear of the next one.
+    /// </summary>
+    internal void AddListener(ITransformListener listener)
+    {
+        listeners ??= new ITransformListener[1];
+        if (listenerCount == listeners.Length) Array.Resize(ref listeners, listenerCount * 2);
+        listeners[listenerCount++] = listener;
+    }
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        for (var i = 0; i < listenerCount; i++)
+        {
+            if (!ReferenceEquals(listeners![i], listener)) continue;
+            listeners[i] = listeners[--listenerCount];
+            listeners[listenerCount] = null!;
+            return;
+        }
+    }
+
     private void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
+        for (var i = 0; i < listenerCount; i++) listeners![i].TransformChanged(this);
         foreach (var c in children) c.MarkDirty();
     }
 

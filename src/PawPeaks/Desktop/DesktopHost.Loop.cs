@@ -31,6 +31,7 @@ public sealed partial class DesktopHost
             app.Poll();
             rt.Frame(dt);
             if (keyShot) ReportKeyShot(rt);
+            if (frames == 1) NoteFirstFrame(rt);
             if (last) break;
         }
         if (clock.Stalls > 0) rt.Log.Info($"Long frames clamped to {clock.MaxFrameTime:0.###} s: {clock.Stalls}.");
@@ -50,6 +51,16 @@ public sealed partial class DesktopHost
     {
         if (renderer!.LastCapture is { Ok: true } shot) rt.Log.Info($"Screenshot saved to {shot.Path}");
         else rt.Log.Warning($"The screenshot could not be saved ({renderer.LastCapture?.Problem ?? "no frame was drawn"}).");
+    }
+
+    /// <summary>Milliseconds from the process's start to the end of its first drawn frame.</summary>
+    public static double StartupMilliseconds { get; private set; }
+
+    private static void NoteFirstFrame(Runtime rt)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        StartupMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        rt.Log.Info($"First frame drawn {StartupMilliseconds:0} ms after the process started.");
     }
 
     private static void ToggleFullscreen(Runtime rt)

@@ -61,7 +61,8 @@ public sealed partial class DesktopHost : IDisposable
     private int RunGame()
     {
         if (!DisplayProbe.HasDisplay(out var problem)) return Refuse(problem!);
-        if (!WindowProbe.CanOpenWindow(out problem)) return Refuse(problem!);
+        // The probe opens its hidden window while this process loads the content; the real window waits for it.
+        using var probe = WindowProbe.Start();
 
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         var rt = runtime = new Runtime(seed);
@@ -72,22 +73,27 @@ public sealed partial class DesktopHost : IDisposable
         rt.Log.Info($"{GameInfo.VersionLine} starting; seed {seed}; data in {dataDir}.");
         rt.DeveloperMode = options.Dev;
 
-        if (!OpenWindow()) return Refuse("could not open a window with an OpenGL 3.3 context");
-        rt.Screen.Width = Raylib.GetRenderWidth();
-        rt.Screen.Height = Raylib.GetRenderHeight();
-        rt.Screen.Fullscreen = options.Fullscreen;
-
         var app = new DesktopApplication(rt.Log);
         rt.Application = app;
         store = SqliteStore.Open(DataDirectory.StorePath(dataDir), rt.Log);
         rt.Store = store;
+        var gameScenes = setup.Configure?.Invoke(rt);
+        var overlays = setup.Overlays.Select(make => make(rt)).ToList();
+
+        if (!probe.Finish(out problem, out var rendererName)) return Refuse(problem!);
+        // The sound device only once the window is sure: a game that cannot start says so in one line, not in the
+        // sound library's complaints.
         audio = new AudioSystem(OpenAudio(rt));
         rt.AddService(audio);
+        var antiAliasing = AntiAliasing.Choose(options.Msaa, rendererName);
+        rt.Log.Info(antiAliasing.Describe());
+        if (!OpenWindow(antiAliasing.Samples)) return Refuse("could not open a window with an OpenGL 3.3 context");
+        rt.Screen.Width = Raylib.GetRenderWidth();
+        rt.Screen.Height = Raylib.GetRenderHeight();
+        rt.Screen.Fullscreen = options.Fullscreen;
         renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
-
-        var gameScenes = setup.Configure?.Invoke(rt);
-        foreach (var overlay in setup.Overlays) renderer.AddOverlay(overlay(rt));
+        foreach (var overlay in overlays) renderer.AddOverlay(overlay);
 
         if (options.Showcase || gameScenes == null)
         {
@@ -106,9 +112,9 @@ public sealed partial class DesktopHost : IDisposable
         return Loop(app);
     }
 
-    private bool OpenWindow()
+    private bool OpenWindow(int samples)
     {
-        var flags = WindowProbe.WindowFlags;
+        var flags = WindowProbe.FlagsFor(samples);
         // A fixed run renders as fast as it can; a played one keeps to the display's pace.
         if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -73,6 +73,13 @@ public sealed class HostCommandLine
         CustomParser = r => Whole(r, int.MinValue, int.MaxValue, "--seed takes a whole number"),
     };
 
+    private readonly Option<int?> Msaa = new("--msaa")
+    {
+        Description = "Multisampled anti-aliasing: 0 (off) or 4 samples per pixel (default: 4 on a GPU, off on a software renderer).",
+        HelpName = "N",
+        CustomParser = ParseMsaa,
+    };
+
     private readonly Option<bool> Showcase = new("--showcase")
     {
         Description = "Open the test scene of every primitive, lit, with fog and an effect burst.",
@@ -93,7 +100,7 @@ public sealed class HostCommandLine
     {
         var root = new RootCommand($"{GameInfo.Title}: a small animal runs, jumps, rolls and flies through twelve obstacle levels.")
         {
-            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Showcase, ExportIcons,
+            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Msaa, Showcase, ExportIcons,
         };
         // The title and the release, not the parser's bare assembly version.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -121,6 +128,14 @@ public sealed class HostCommandLine
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return (int)n;
         result.AddError($"{message}, not '{text}'.");
+        return null;
+    }
+
+    private static int? ParseMsaa(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && AntiAliasing.Allowed.Contains(n)) return n;
+        result.AddError($"--msaa takes 0 or 4, not '{text}'.");
         return null;
     }
 
@@ -183,6 +198,7 @@ public sealed class HostCommandLine
             Frames = parse.GetValue(Frames),
             Seconds = parse.GetValue(Seconds),
             Seed = parse.GetValue(Seed),
+            Msaa = parse.GetValue(Msaa),
             Showcase = parse.GetValue(Showcase),
             ExportIcons = parse.GetValue(ExportIcons),
         };

@@ -18,6 +18,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly bool litShader;
     private readonly int locSunDir, locSunColor, locSky, locGround, locFogColor, locFogParams, locViewPos, locDrawMode;
     private int currentDrawMode = -1;
+    private long triangles;
 
     public RaylibRenderer(Log log)
     {
@@ -48,6 +49,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draw calls in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Triangles those draw calls sent.</summary>
+    public long LastTriangleCount { get; private set; }
+
     /// <summary>Adds something drawn in screen space after the scene (kept in <see cref="IScreenOverlay.OverlayOrder"/>).</summary>
     public void AddOverlay(IScreenOverlay overlay)
     {
@@ -64,7 +68,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToColor(frame.Background));
         if (frame.HasCamera) DrawScene(frame);
-        else LastDrawCount = 0;
+        else (LastDrawCount, LastTriangleCount) = (0, 0);
         for (var i = 0; i < overlays.Count; i++) overlays[i].Draw(runtime);
         if (frame.HasCamera && frame.OverUICount > 0) DrawOverUI(frame);
         if (CapturePath != null)
@@ -84,6 +88,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (litShader) SetLight(frame);
         var items = frame.Items;
         var draws = 0;
+        triangles = 0;
         for (var i = 0; i < frame.OpaqueCount; i++) draws += Draw(items[i]);
         if (frame.TransparentCount > 0)
         {
@@ -94,6 +99,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndMode3D();
         LastDrawCount = draws;
+        LastTriangleCount = triangles;
     }
 
     /// <summary>The UI's own effects, over the UI: with the scene's camera, tested against nothing drawn before.</summary>
@@ -165,6 +171,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Transpose(item.World));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
+        triangles += gpu.Native.TriangleCount;
         return 1;
     }
 

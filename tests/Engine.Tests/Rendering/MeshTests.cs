@@ -68,6 +68,60 @@ public class MeshTests
         Assert.True((mesh.BoundsMax + mesh.BoundsMin).Length() < 1e-3f);
     }
 
+    [Theory]
+    [InlineData("roundedBox")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("cylinder")]
+    [InlineData("cone")]
+    [InlineData("torus")]
+    public void Each_coarser_version_keeps_the_size_costs_less_and_faces_outward(string name)
+    {
+        var full = StandardMeshes.Create(name);
+        Assert.NotNull(full.Coarser);
+        var levels = 0;
+        for (Mesh? m = full, finer = null; m != null; finer = m, m = m.Coarser, levels++)
+        {
+            Assert.Equal(full.BoundsMin, m.BoundsMin, new VectorNear(0.02f));
+            Assert.Equal(full.BoundsMax, m.BoundsMax, new VectorNear(0.02f));
+            if (finer == null) continue;
+            Assert.True(m.TriangleCount < finer.TriangleCount, $"{name}: {m} is not cheaper than {finer}");
+            // Each step hands over at a smaller size on screen than the one before.
+            if (m.Coarser != null) Assert.True(m.CoarserBelowPixels < finer.CoarserBelowPixels);
+            var t = m.Triangles;
+            var v = m.Vertices;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                var normals = m.Normals[t[i]] + m.Normals[t[i + 1]] + m.Normals[t[i + 2]];
+                Assert.True(Vector3.Dot(face, normals) > 0, $"{m}: triangle {i / 3} winds against its normals");
+            }
+        }
+        Assert.True(levels >= 2);
+    }
+
+    [Fact]
+    public void A_rounded_block_seen_from_the_game_camera_costs_about_a_hundred_triangles()
+    {
+        // A 1 m block 10 m away through a 60 degree lens on a 720 px high window: about 54 px of bounds radius.
+        var block = StandardMeshes.Create("roundedBox").ForScreenRadius(54f);
+        Assert.InRange(block.TriangleCount, 12, 120);
+        Assert.Null(StandardMeshes.Create("box").Coarser);
+    }
+
+    [Fact]
+    public void A_mesh_cannot_be_its_own_coarser_version()
+    {
+        var m = MeshBuilder.Box();
+        Assert.Throws<ArgumentException>(() => m.WithCoarser(m, 10f));
+    }
+
+    private sealed class VectorNear(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     [Fact]
     public void Recomputed_normals_follow_a_deformed_grid()
     {

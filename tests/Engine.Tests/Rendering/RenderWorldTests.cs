@@ -129,6 +129,43 @@ public class RenderWorldTests
         Assert.Equal(Vector4.One, frame.FogColor);
     }
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("roundedBox")]
+    [InlineData("torus")]
+    public void Round_meshes_far_away_are_drawn_with_fewer_triangles_than_close_up(string mesh)
+    {
+        var f = new RenderFixture();
+        var near = f.Add("near", new Vector3(0, 0, 1.2f), mesh: mesh);
+        var far = f.Add("far", new Vector3(0, 0, 60f), mesh: mesh);
+        var frame = f.Frame();
+        var drawnNear = frame.Items.ToArray().Single(i => i.World.Translation.Z < 2f).Mesh;
+        var drawnFar = frame.Items.ToArray().Single(i => i.World.Translation.Z > 2f).Mesh;
+        Assert.Same(near.mesh, drawnNear);
+        Assert.True(drawnFar.TriangleCount < drawnNear.TriangleCount / 3, $"far: {drawnFar}, near: {drawnNear}");
+        // A bigger object at the same distance covers more of the screen and gets more detail back.
+        far.Transform.LocalScale = new Vector3(40f);
+        Assert.Same(far.mesh, f.Frame().Items.ToArray().Single(i => i.World.Translation.Z > 2f).Mesh);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 40f, true)]
+    [InlineData(1f, false, 60f, false)]
+    [InlineData(1f, true, 60f, true)]
+    [InlineData(0.85f, false, 60f, true)]
+    public void Past_the_end_of_a_fully_dense_fog_nothing_is_drawn(float density, bool ignoresFog, float distance, bool drawn)
+    {
+        var f = new RenderFixture();
+        f.Camera.farClipPlane = 1000f;
+        var light = f.Runtime.CreateObject("light").AddComponent<Lighting>();
+        light.fogStart = 10f;
+        light.fogEnd = 50f;
+        light.fogDensity = density;
+        var r = f.Add("thing", new Vector3(0, 0, distance));
+        r.ignoreFog = ignoresFog;
+        Assert.Equal(drawn ? 1 : 0, f.Frame().Count);
+    }
+
     [Fact]
     public void A_destroyed_renderer_leaves_the_frame_and_the_others_stay()
     {
@@ -140,6 +177,68 @@ public class RenderWorldTests
         Assert.Equal(4, f.World.RendererCount);
         var xs = RenderFixture.Positions(f.Frame()).Select(p => p.X).Order().ToArray();
         Assert.Equal([-3f, -1f, 0f, 2f], xs);
+    }
+
+    [Fact]
+    public void Renderers_switched_off_and_on_in_any_order_are_drawn_exactly_while_on()
+    {
+        // Leaving swaps the last renderer into the gap: every slot number must follow it.
+        var f = new RenderFixture();
+        var renderers = Enumerable.Range(0, 12).Select(i => f.Add($"r{i}", new Vector3(i - 6, 0, 20))).ToList();
+        var random = new Random(7);
+        for (var round = 0; round < 200; round++)
+        {
+            var r = renderers[random.Next(renderers.Count)];
+            r.Enabled = !r.Enabled;
+            var expected = renderers.Where(x => x.Enabled).Select(x => x.Transform.Position.X).Order();
+            Assert.Equal(expected, RenderFixture.Positions(f.Frame()).Select(p => p.X).Order());
+        }
+    }
+
+    public enum Change { Moved, Recoloured, SwitchedOff, NewMesh, MadeSeeThrough, ParentMoved }
+
+    [Theory]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.Recoloured)]
+    [InlineData(Change.SwitchedOff)]
+    [InlineData(Change.NewMesh)]
+    [InlineData(Change.MadeSeeThrough)]
+    [InlineData(Change.ParentMoved)]
+    public void A_batched_renderer_that_changes_leaves_its_batch_and_is_drawn_as_it_now_is(Change change)
+    {
+        var f = new RenderFixture();
+        f.World.Batching = true;
+        var parent = f.Runtime.CreateObject("parent");
+        var blocks = Enumerable.Range(0, 5).Select(i => f.Add($"b{i}", new Vector3(i, 0, 10), mesh: "roundedBox")).ToList();
+        var child = f.Add("child", new Vector3(0, 2, 10), mesh: "roundedBox", parent: parent.Transform);
+        for (var i = 0; i < 40; i++) f.Frame();
+        var merged = f.Frame();
+        Assert.Equal(6, f.World.BatchedRendererCount);
+        Assert.Equal(1, merged.Count);
+        Assert.Equal(6 * blocks[0].mesh!.ForScreenRadius(60f).TriangleCount, merged[0].Mesh.TriangleCount);
+
+        var changed = change == Change.ParentMoved ? child : blocks[2];
+        switch (change)
+        {
+            case Change.Moved: changed.Transform.Position += new Vector3(0, 1, 0); break;
+            case Change.Recoloured: changed.color = new Vector4(1, 0, 0, 1); break;
+            case Change.SwitchedOff: changed.Enabled = false; break;
+            case Change.NewMesh: changed.mesh = StandardMeshes.Create("sphere"); break;
+            case Change.MadeSeeThrough: changed.color = new Vector4(1, 1, 1, 0.5f); break;
+            case Change.ParentMoved: parent.Transform.Position += new Vector3(0, 0, 1); break;
+        }
+        var frame = f.Frame();
+
+        Assert.Equal(5, f.World.BatchedRendererCount);
+        Assert.Equal(5 * blocks[0].mesh!.ForScreenRadius(60f).TriangleCount, frame.Items.ToArray().Single(i => i.Mesh.Name.StartsWith("batch")).Mesh.TriangleCount);
+        var alone = frame.Items.ToArray().Where(i => !i.Mesh.Name.StartsWith("batch")).ToList();
+        if (change == Change.SwitchedOff) Assert.Empty(alone);
+        else
+        {
+            var item = Assert.Single(alone);
+            Assert.Equal(changed.color, item.Color);
+            Assert.Equal(changed.Transform.Position, item.World.Translation);
+        }
     }
 
     [Fact]

@@ -29,12 +29,12 @@ public class CommandLineTests
     public void Every_option_reaches_the_host()
     {
         var (code, o, _, _) = Run("--level", "7", "--fullscreen", "--size", "1600x900", "--data-dir", "/tmp/pp data",
-            "--mute", "--dev", "--screenshot", "out/shot.png", "--frames", "90", "--seconds", "2.5", "--seed", "-42");
+            "--mute", "--dev", "--screenshot", "out/shot.png", "--frames", "90", "--seconds", "2.5", "--seed", "-42", "--msaa", "4");
         Assert.Equal(0, code);
         Assert.Equal(new HostOptions
         {
             Level = 7, Fullscreen = true, Width = 1600, Height = 900, DataDir = "/tmp/pp data", Mute = true, Dev = true,
-            Screenshot = "out/shot.png", Frames = 90, Seconds = 2.5, Seed = -42,
+            Screenshot = "out/shot.png", Frames = 90, Seconds = 2.5, Seed = -42, Msaa = 4,
         }, o);
         Assert.Equal(90, o!.FrameLimit);
         Assert.True(Run("--showcase").options!.Showcase);
@@ -67,6 +67,10 @@ public class CommandLineTests
     [InlineData(new[] { "--colour", "blue" }, "--colour")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "8" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "-4" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "on" }, "--msaa")]
     public void A_bad_option_is_one_line_and_exit_code_2_and_nothing_runs(string[] args, string named)
     {
         var (code, o, output, error) = Run(args);
@@ -95,7 +99,7 @@ public class CommandLineTests
         var (code, o, output, _) = Run("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--showcase" })
+        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--msaa", "--showcase" })
             Assert.Contains(name, output);
         // Every developer key, as the README lists them, with its Ctrl.
         foreach (var key in new[] { "A", "F", "Space", "O", "M", "T", "S", "U", "P" })

@@ -133,4 +133,27 @@ public class HostPartsTests
         Assert.Equal(length, v.Length(), 3);
         if (length > 0) Assert.Equal(MathF.Sign(x), MathF.Sign(v.X));
     }
+
+    [Theory]
+    [InlineData(null, "llvmpipe (LLVM 15.0.6, 256 bits)", 0)]
+    [InlineData(null, "softpipe", 0)]
+    [InlineData(null, "Mesa Software Rasterizer (swrast)", 0)]
+    [InlineData(null, "Google SwiftShader", 0)]
+    [InlineData(null, "Microsoft Basic Render Driver", 0)]
+    [InlineData(null, "AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", 4)]
+    [InlineData(null, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 4)]
+    [InlineData(null, "Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 4)]
+    [InlineData(null, null, 4)]
+    [InlineData(4, "llvmpipe (LLVM 15.0.6, 256 bits)", 4)]
+    [InlineData(0, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 0)]
+    public void Anti_aliasing_is_off_on_a_software_renderer_4x_on_a_gpu_and_msaa_overrides(int? asked, string? renderer, int samples)
+    {
+        var choice = AntiAliasing.Choose(asked, renderer);
+        Assert.Equal(samples, choice.Samples);
+        // The one log line names the choice and the renderer it was made for.
+        var line = choice.Describe();
+        Assert.Contains(samples == 0 ? "off" : $"MSAA {samples}x", line);
+        if (renderer != null) Assert.Contains(renderer, line);
+        if (asked != null) Assert.Contains("--msaa", line);
+    }
 }

@@ -1,4 +1,4 @@
-using PawPeaks.Bench.Soak;
+using PawPeaks.Game.Tests.Soak;
 using PawPeaks.Engine.Storage;
 
 namespace PawPeaks.Game.Tests.Flow;

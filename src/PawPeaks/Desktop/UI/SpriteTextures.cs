@@ -3,24 +3,47 @@ using Raylib_cs;
 
 namespace PawPeaks.Desktop.UI;
 
-/// <summary>The sprites' vector shapes baked into textures the first time each is drawn, with mipmaps for small sizes.</summary>
+/// <summary>
+/// The sprites' vector shapes baked into textures the first time each is drawn, with mipmaps for small sizes.
+/// Rasterizing is the slow half and needs no GPU, so <see cref="Prepare"/> does it ahead on every core; the
+/// upload waits for the first draw, inside the window.
+/// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (byte[] Pixels, int Width, int Height)> rasterized = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => textures.Count;
+    /// <summary>Sprites baked or rasterized ahead.</summary>
+    public int Count => textures.Count + rasterized.Count;
+
+    /// <summary>Rasterizes these sprites in parallel now, so their first draw only uploads them.</summary>
+    public void Prepare(IReadOnlyList<Sprite> sprites)
+    {
+        var results = new (byte[] Pixels, int Width, int Height)[sprites.Count];
+        Parallel.For(0, sprites.Count, i =>
+        {
+            var pixels = SpriteRasterizer.Rasterize(sprites[i], out var w, out var h);
+            results[i] = (pixels, w, h);
+        });
+        for (var i = 0; i < sprites.Count; i++)
+            if (!textures.ContainsKey(sprites[i])) rasterized[sprites[i]] = results[i];
+    }
 
     public Texture2D Get(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var t)) return t;
-        t = Bake(sprite);
+        if (rasterized.Remove(sprite, out var ready)) t = Upload(ready.Pixels, ready.Width, ready.Height);
+        else
+        {
+            var pixels = SpriteRasterizer.Rasterize(sprite, out var w, out var h);
+            t = Upload(pixels, w, h);
+        }
         textures[sprite] = t;
         return t;
     }
 
-    private static unsafe Texture2D Bake(Sprite sprite)
+    private static unsafe Texture2D Upload(byte[] pixels, int w, int h)
     {
-        var pixels = SpriteRasterizer.Rasterize(sprite, out var w, out var h);
         Texture2D texture;
         fixed (byte* data = pixels)
         {
@@ -44,5 +67,6 @@ internal sealed class SpriteTextures : IDisposable
     {
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         textures.Clear();
+        rasterized.Clear();
     }
 }

@@ -76,11 +76,16 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Bakes every sprite registered in the runtime now, so no first use later costs a frame.</summary>
+    /// <summary>
+    /// Rasterizes every sprite registered in the runtime now, on all cores, so no first use later costs a frame;
+    /// needs no window (the textures are uploaded on the first draw).
+    /// </summary>
     public void Warm(Runtime runtime)
     {
+        var list = new List<Sprite>();
         foreach (var name in runtime.Assets.NamesOf<Sprite>())
-            if (runtime.Assets.TryGet<Sprite>(name, out var sprite)) sprites.Get(sprite);
+            if (runtime.Assets.TryGet<Sprite>(name, out var sprite)) list.Add(sprite);
+        sprites.Prepare(list);
     }
 
     // ---- images ----

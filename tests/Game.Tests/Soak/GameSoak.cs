@@ -8,7 +8,7 @@ using PawPeaks.Engine.Storage;
 using PawPeaks.Engine.UI;
 using PawPeaks.Game;
 
-namespace PawPeaks.Bench.Soak;
+namespace PawPeaks.Game.Tests.Soak;
 
 /// <summary>
 /// The whole game on the headless host, played by a seeded random player: taps on whatever buttons show, held and

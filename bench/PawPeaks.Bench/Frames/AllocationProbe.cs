@@ -1,0 +1,70 @@
+using System.Diagnostics.Tracing;
+using PawPeaks.Game.Tests.LevelPlay;
+
+namespace PawPeaks.Bench.Frames;
+
+/// <summary>
+/// <c>PawPeaks.Bench alloc-probe [levels]</c>: plays the routes headless, three times each, and prints per level how
+/// fast that runs against real time and what the game's frames allocate (the runtime's frame alone, not the route
+/// steerer between frames); then which types the runtime's allocation sampling (one event per ~100 KB) named.
+/// </summary>
+internal static class AllocationProbe
+{
+    private sealed class Listener : EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+        public bool On;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName != "GCAllocationTick_V4" || e.Payload == null) return;
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            var name = i >= 0 ? e.Payload[i] as string ?? "?" : "?";
+            lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        var levels = args.Length > 0 ? args[0].Split(',').Select(int.Parse).ToArray() : Enumerable.Range(1, 12).ToArray();
+        using var listener = new Listener();
+        Console.WriteLine("level frames  x real time (1st, 3rd run)  game B/frame  frames that allocated  load ms (first, then reloads)");
+        foreach (var level in levels)
+        {
+            var speeds = new List<double>();
+            var loads = new List<double>();
+            long bytes = 0, counted = 0, allocating = 0;
+            for (var round = 0; round < 3; round++)
+            {
+                var world = new LevelWorld();
+                world.Load(level);
+                loads.Add(world.Runtime.LastSceneLoadTime.TotalMilliseconds);
+                var runner = new RouteRunner(world, Route.Load(level));
+                var frames = 0;
+                runner.AfterFrame = () =>
+                {
+                    listener.On = ++frames > 75;
+                    if (frames <= 75) return;
+                    var b = world.Runtime.LastFrameAllocatedBytes;
+                    bytes += b;
+                    counted++;
+                    if (b > 0) allocating++;
+                };
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                runner.Play();
+                runner.ExpectWon();
+                var wall = clock.Elapsed.TotalSeconds;
+                listener.On = false;
+                speeds.Add(frames / 60.0 / wall);
+                if (round == 2) Console.WriteLine($"{level,5} {frames,6}  {speeds[0],6:0}x {speeds[2],6:0}x  {(double)bytes / counted,22:0.0}  {allocating,10} of {counted}  {string.Join(" ", loads.Select(l => l.ToString("0.0")))}");
+            }
+        }
+        foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{n,6}  {type}");
+        return 0;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Globalization;
+using PawPeaks.Desktop;
+using PawPeaks.Desktop.UI;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Game.Tests.LevelPlay;
+using Raylib_cs;
+
+namespace PawPeaks.Bench.Frames;
+
+/// <summary>
+/// <c>PawPeaks.Bench --bench</c> (under a display such as xvfb-run): the game's start-up to its first frame, then
+/// every level played by its route (the steerer and routes of the route tests) in a real window. After each of our
+/// frames the same moment is drawn twice more, untimed for us: by plain raylib (every object, one call each, at
+/// raylib's own tessellation; see <see cref="PlainLevelDrawing"/>) and as an empty frame (clear and swap), so the
+/// three meet the same load on a shared machine and their ratios come from one run.
+/// </summary>
+internal static class LevelBench
+{
+    // The loading screen and the first uploads are not the level's steady frames.
+    private const int SkipFrames = 75;
+
+    /// <summary>Options: --levels 1,2,... (all), --size WxH (1280x720), --msaa N (the machine's choice),
+    /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark).</summary>
+    public static int Run(string[] args)
+    {
+        var levels = Arg(args, "--levels")?.Split(',').Select(int.Parse).ToArray() ?? Enumerable.Range(1, 12).ToArray();
+        var size = (Arg(args, "--size") ?? "1280x720").Split('x');
+        int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
+        int? msaa = Arg(args, "--msaa") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
+        var startupRuns = Arg(args, "--startup-runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 7;
+        var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
+
+        if (!DisplayProbe.HasDisplay(out var problem))
+        {
+            Console.Error.WriteLine($"bench: {problem}.");
+            return 2;
+        }
+        if (startupRuns > 0) Startup.Report(game, startupRuns);
+
+        using (var probe = WindowProbe.Start())
+            if (!probe.Finish(out problem, out var rendererName))
+            {
+                Console.Error.WriteLine($"bench: {problem}.");
+                return 2;
+            }
+            else
+            {
+                var choice = AntiAliasing.Choose(msaa, rendererName);
+                Console.WriteLine(choice.Describe());
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(WindowProbe.FlagsFor(choice.Samples));
+            }
+        Raylib.InitWindow(width, height, "Paw Peaks bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bench: could not open a window.");
+            return 2;
+        }
+
+        Console.WriteLine($"{width}x{height}; frame times in ms; plain = the same objects by plain raylib at its own tessellation, one call each; empty = clear and swap");
+        Console.WriteLine("level frames |  p50   p95   p99  mean | plain  ours/plain | empty ours/empty | draws triangles (plain's) | B/frame gen0");
+        var plain = new PlainLevelDrawing();
+        var failures = 0;
+        try
+        {
+            foreach (var level in levels)
+            {
+                try
+                {
+                    Console.WriteLine(PlayLevel(level, width, height, plain).Line(level));
+                }
+                catch (RouteFailure e)
+                {
+                    failures++;
+                    Console.WriteLine($"{level,5}  the route failed: {e.Message}");
+                }
+                plain.ForgetCustom();
+            }
+        }
+        finally
+        {
+            plain.Dispose();
+            Raylib.CloseWindow();
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static LevelResult PlayLevel(int level, int width, int height, PlainLevelDrawing plain)
+    {
+        var world = new LevelWorld();
+        var rt = world.Runtime;
+        rt.Screen.Width = width;
+        rt.Screen.Height = height;
+        using var renderer = new RaylibRenderer(rt.Log);
+        rt.Renderer = renderer;
+        var ui = new UiOverlay(rt.Log);
+        ui.Warm(rt);
+        renderer.AddOverlay(ui);
+        var renderWorld = rt.GetService<RenderWorld>();
+
+        var result = new LevelResult();
+        var frames = 0;
+        long bytesAtStart = 0;
+        var gcAtStart = 0;
+        var start = Stopwatch.GetTimestamp();
+        var runner = new RouteRunner(world, Route.Load(level));
+        runner.AfterFrame = () =>
+        {
+            var ours = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (++frames == SkipFrames)
+            {
+                bytesAtStart = allocated;
+                gcAtStart = GC.CollectionCount(0);
+            }
+            if (frames > SkipFrames)
+            {
+                result.Ours.Add(ours);
+                result.Draws += renderer.LastDrawCount;
+                result.Triangles += renderer.LastTriangleCount;
+                result.OurBytes = allocated - bytesAtStart;
+                result.Gen0 = GC.CollectionCount(0) - gcAtStart;
+
+                plain.Gather(renderWorld, width, height);
+                result.PlainTriangles += plain.Triangles;
+                var t = Stopwatch.GetTimestamp();
+                plain.Draw();
+                result.Plain.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                t = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.SkyBlue);
+                Raylib.EndDrawing();
+                result.Empty.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                // What the benchmark itself allocated is not the game's.
+                bytesAtStart += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            }
+            start = Stopwatch.GetTimestamp();
+        };
+        world.Load(level);
+        start = Stopwatch.GetTimestamp();
+        runner.Play();
+        runner.ExpectWon();
+        rt.Renderer = null;
+        return result;
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private sealed class LevelResult
+    {
+        public readonly List<double> Ours = new(4096), Plain = new(4096), Empty = new(4096);
+        public long Draws, Triangles, PlainTriangles, OurBytes;
+        public int Gen0;
+
+        public string Line(int level)
+        {
+            var n = Math.Max(1, Ours.Count);
+            var sorted = Ours.Order().ToArray();
+            double P(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+            var ours = Ours.Average();
+            var plain = Plain.Average();
+            var empty = Empty.Average();
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{level,5} {Ours.Count,6} | {P(0.5),5:0.00} {P(0.95),5:0.00} {P(0.99),5:0.00} {ours,5:0.00} | {plain,5:0.00} {ours / plain,6:0.00}x    | {empty,5:0.00} {ours / empty,6:0.00}x    | {Draws / n,5} {Triangles / n,9:N0} ({PlainTriangles / n:N0}) | {(double)OurBytes / n,7:0.#} {Gen0,4}");
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using PawPeaks.Desktop;
+using PawPeaks.Engine.Rendering;
+using Raylib_cs;
+using Mesh = PawPeaks.Engine.Rendering.Mesh;
+
+namespace PawPeaks.Bench.Frames;
+
+/// <summary>
+/// The baseline of the level benchmark: every mesh of the level's current frame (culling off, so everything that
+/// exists) drawn with plain raylib, one DrawMesh each, through the same camera, lit shader and window, each built-in
+/// shape at raylib's own tessellation (its generated cube, 16 x 16 sphere, 16-sided cylinder and cone...). The
+/// list is gathered before the clock starts; only the drawing is timed.
+/// </summary>
+internal sealed unsafe class PlainLevelDrawing : IDisposable
+{
+    private readonly Dictionary<string, (Raylib_cs.Mesh Mesh, Matrix4x4 Fix)> builtIn = new(StringComparer.Ordinal);
+    private readonly Dictionary<Mesh, Raylib_cs.Mesh> custom = new(ReferenceEqualityComparer.Instance);
+    private Material material;
+    private readonly int locSunDir, locSunColor, locSky, locGround, locFogColor, locFogParams, locViewPos, locDrawMode;
+    private (Raylib_cs.Mesh Mesh, Matrix4x4 World, Color Color)[] list = new (Raylib_cs.Mesh, Matrix4x4, Color)[512];
+    private int count;
+    private RenderFrame? frame;
+
+    public PlainLevelDrawing()
+    {
+        // Raylib's shapes stand on y = 0 (cylinder, cone) and its torus lies in x/y: moved to where ours are.
+        builtIn["box"] = (Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
+        builtIn["roundedBox"] = builtIn["box"];
+        builtIn["sphere"] = (Raylib.GenMeshSphere(0.5f, 16, 16), Matrix4x4.Identity);
+        builtIn["capsule"] = (builtIn["sphere"].Mesh, Matrix4x4.CreateScale(1f, 2f, 1f));
+        builtIn["cylinder"] = (Raylib.GenMeshCylinder(0.5f, 2f, 16), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        builtIn["cone"] = (Raylib.GenMeshCone(0.5f, 1f, 16), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
+        builtIn["torus"] = (Raylib.GenMeshTorus(0.3f, 0.7f, 16, 16), Matrix4x4.CreateRotationX(MathF.PI / 2f));
+        builtIn["plane"] = (Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
+        builtIn["quad"] = (builtIn["plane"].Mesh, Matrix4x4.CreateRotationX(-MathF.PI / 2f));
+        builtIn["strip"] = builtIn["quad"];
+        material = Raylib.LoadMaterialDefault();
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        material.Shader = shader;
+        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        locSky = Raylib.GetShaderLocation(shader, "skyColor");
+        locGround = Raylib.GetShaderLocation(shader, "groundColor");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locDrawMode = Raylib.GetShaderLocation(shader, "drawMode");
+    }
+
+    /// <summary>Triangles the last gathered list sends.</summary>
+    public long Triangles { get; private set; }
+
+    public int Count => count;
+
+    /// <summary>Takes the render world's objects as they stand now, every one of them, at raylib's tessellation.</summary>
+    public void Gather(RenderWorld world, int width, int height)
+    {
+        var culling = world.Culling;
+        world.Culling = false;
+        frame = world.BuildFrame(width, height, 1f);
+        world.Culling = culling;
+        count = 0;
+        Triangles = 0;
+        if (!frame.HasCamera) return;
+        if (list.Length < frame.Count) Array.Resize(ref list, frame.Count * 2);
+        foreach (ref readonly var item in frame.Items)
+        {
+            Raylib_cs.Mesh mesh;
+            var world4 = item.World;
+            if (builtIn.TryGetValue(item.Mesh.Name, out var b))
+            {
+                mesh = b.Mesh;
+                world4 = b.Fix * world4;
+            }
+            else mesh = Custom(item.Mesh);
+            list[count++] = (mesh, Matrix4x4.Transpose(world4), RaylibRenderer.ToColor(item.Color));
+            Triangles += mesh.TriangleCount;
+        }
+    }
+
+    /// <summary>One frame of the gathered list.</summary>
+    public void Draw()
+    {
+        var f = frame;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.ToColor(f?.Background ?? new Vector4(0, 0, 0, 1)));
+        if (f is { HasCamera: true })
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(f.Projection));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(f.View));
+            Rlgl.EnableDepthTest();
+            SetLight(f);
+            for (var i = 0; i < count; i++)
+            {
+                ref var d = ref list[i];
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+                Raylib.DrawMesh(d.Mesh, material, d.World);
+            }
+            Raylib.EndMode3D();
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void SetLight(RenderFrame f)
+    {
+        var light = f.Lighting;
+        var shader = material.Shader;
+        static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+        Raylib.SetShaderValue(shader, locSunDir, light.SunDirectionNormalized, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSunColor, Rgb(light.SunColor) * light.SunIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locSky, Rgb(light.SkyColor) * light.AmbientIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locGround, Rgb(light.GroundColor) * light.AmbientIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locFogColor, Rgb(f.FogColor), ShaderUniformDataType.Vec3);
+        var fogParams = new Vector3(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f), Math.Clamp(light.FogDensity, 0f, 1f));
+        Raylib.SetShaderValue(shader, locFogParams, fogParams, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, f.CameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locDrawMode, 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>A mesh of the game's own (a wave strip): uploaded as it is, once.</summary>
+    private Raylib_cs.Mesh Custom(Mesh mesh)
+    {
+        if (custom.TryGetValue(mesh, out var done)) return done;
+        var n = mesh.VertexCount;
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Triangles.Length * sizeof(ushort)));
+        for (var i = 0; i < n; i++)
+        {
+            ((Vector3*)m.Vertices)[i] = mesh.Vertices[i];
+            ((Vector3*)m.Normals)[i] = mesh.Normals[i];
+        }
+        var t = mesh.Triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            m.Indices[i] = (ushort)t[i];
+            m.Indices[i + 1] = (ushort)t[i + 2];
+            m.Indices[i + 2] = (ushort)t[i + 1];
+        }
+        Raylib.UploadMesh(&m, false);
+        custom[mesh] = m;
+        return m;
+    }
+
+    /// <summary>Forgets the custom meshes of a level that is over.</summary>
+    public void ForgetCustom()
+    {
+        foreach (var m in custom.Values) Raylib.UnloadMesh(m);
+        custom.Clear();
+    }
+
+    public void Dispose()
+    {
+        ForgetCustom();
+        foreach (var m in builtIn.Values.Select(b => b.Mesh.VaoId).Distinct().ToList())
+            Raylib.UnloadMesh(builtIn.Values.First(b => b.Mesh.VaoId == m).Mesh);
+        builtIn.Clear();
+        Raylib.UnloadMaterial(material);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Game.Tests.Window;
+
+/// <summary>Blocks that stand still are merged into batches; the picture must not tell.</summary>
+[Collection(WindowCollection.Name)]
+public class BatchWindowTests
+{
+    /// <summary>
+    /// A 6 x 4 patch of ground blocks (inside one batching patch of the world), each a rounded block with a
+    /// flattened cap (scaled unevenly, so merged normals must be turned right), plus a ball, seen from above and in
+    /// front as the game's camera sees them. The caps stay inside their blocks: caps that overlap their neighbours
+    /// tie in depth along the seams, and a merged mesh settles those ties in another order than one by one.
+    /// </summary>
+    private static List<MeshRenderer> Ground(WindowScene scene)
+    {
+        scene.Camera.fieldOfView = 55f;
+        scene.Camera.Transform.Position = new Vector3(3f, 6f, -4f);
+        scene.Camera.Transform.Rotation = MathX.Euler(45f, 0f, 0f);
+        var blocks = new List<MeshRenderer>();
+        for (var x = 0; x < 6; x++)
+            for (var z = 0; z < 4; z++)
+            {
+                var block = scene.Add("roundedBox", new Vector3(x + 0.5f, 0f, z + 1f), new Vector4(0.49f, 0.55f, 0.65f, 1f));
+                var cap = new SceneObject("Cap");
+                cap.Transform.SetParent(block.Transform, worldPositionStays: false);
+                cap.Transform.LocalPosition = new Vector3(0f, 0.41f, 0f);
+                cap.Transform.LocalScale = new Vector3(0.9f, 0.2f, 0.9f);
+                var r = cap.AddComponent<MeshRenderer>();
+                r.mesh = StandardMeshes.Create("roundedBox");
+                r.color = new Vector4(0.95f, 0.97f, 0.99f, 1f);
+                scene.Runtime.Spawn(cap);
+                blocks.Add(block);
+            }
+        scene.Add("sphere", new Vector3(3.5f, 1.2f, 2f), new Vector4(0.9f, 0.5f, 0.2f, 1f), 0.8f);
+        return blocks;
+    }
+
+    /// <summary>Pixels that differ by more than the tolerance, leaving out those beside an edge of the reference.</summary>
+    private static int Differing(Picture expected, Picture actual, float tolerance)
+    {
+        var n = 0;
+        for (var y = 1; y < expected.Height - 1; y++)
+            for (var x = 1; x < expected.Width - 1; x++)
+            {
+                var e = expected.Rgb(x, y);
+                if (Picture.Close(e, actual.Rgb(x, y), tolerance)) continue;
+                var edge = false;
+                for (var dy = -1; dy <= 1 && !edge; dy++)
+                    for (var dx = -1; dx <= 1 && !edge; dx++)
+                        edge = !Picture.Close(e, expected.Rgb(x + dx, y + dy), tolerance);
+                if (!edge) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void A_merged_batch_draws_the_same_picture_as_its_blocks_one_by_one()
+    {
+        using var scene = new WindowScene();
+        Ground(scene);
+        var world = scene.Runtime.GetService<RenderWorld>();
+        scene.Host.Step(40);
+        var oneByOne = scene.Shoot();
+        var draws = scene.Renderer.LastDrawCount;
+
+        world.Batching = true;
+        scene.Host.Step(40);
+        var merged = scene.Shoot();
+
+        Assert.Equal(49, world.BatchedRendererCount);
+        Assert.True(scene.Renderer.LastDrawCount <= 3, $"{scene.Renderer.LastDrawCount} draws for the batched ground (one by one: {draws})");
+        var wrong = Differing(oneByOne, merged, 0.03f);
+        Assert.True(wrong < 40, $"{wrong} pixels differ between the merged and the one-by-one picture");
+    }
+
+    [Fact]
+    public void A_block_that_crumbles_leaves_its_batch_and_falls_in_the_picture()
+    {
+        using var scene = new WindowScene();
+        var blocks = Ground(scene);
+        var world = scene.Runtime.GetService<RenderWorld>();
+        world.Batching = true;
+        scene.Host.Step(40);
+        var before = scene.Shoot();
+        Assert.Equal(49, world.BatchedRendererCount);
+
+        // 48 block parts and the ball. The block in front of the camera drops, as a crumbling block does, and then goes.
+        var crumbling = blocks[2 * 4];
+        var spot = scene.ScreenOf(crumbling.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        crumbling.Transform.Position += new Vector3(0f, -3f, 0f);
+        var fallen = scene.Shoot();
+        Assert.Equal(47, world.BatchedRendererCount);
+        Assert.False(Picture.Close(before.Around(spot.X, spot.Y), fallen.Around(spot.X, spot.Y), 0.05f),
+            "the fallen block's cap still shows where it stood");
+
+        scene.Runtime.Destroy(crumbling.Object);
+        scene.Host.Step(2);
+        var gone = scene.Shoot();
+        Assert.Equal(47, world.BatchedRendererCount);
+        Assert.True(Differing(fallen, gone, 0.03f) > 0, "the fallen block still shows after it went");
+    }
+}
