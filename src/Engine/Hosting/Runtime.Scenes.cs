@@ -53,6 +53,7 @@ public sealed partial class Runtime
         endOfFrameDestroys.RemoveAll(static o => o.IsDestroyed);
         delayedDestroys.RemoveAll(static o => o.IsDestroyed);
 
+        for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoading(index);
         var roots = SceneSource(this, index);
         ActiveScene = new Scene(index, $"scene {index}");
         Lifecycle.Spawn(roots, ActiveScene, null);
