@@ -161,7 +161,7 @@ public sealed partial class UICanvas : Component
     }
 
     /// <summary>Of the given panels, the open one drawn on top (the root's later child), or null.</summary>
-    private SceneObject? TopPopUp(params SceneObject?[] panels)
+    private SceneObject? TopPopUp(params ReadOnlySpan<SceneObject?> panels)
     {
         SceneObject? top = null;
         foreach (var panel in panels)
