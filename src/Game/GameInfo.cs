@@ -27,6 +27,12 @@ public static class GameInfo
     /// <summary>The release, set once for every project in Directory.Build.props.</summary>
     public static string Version { get; } = Informational.Split('+')[0];
 
+    /// <summary>
+    /// The build, release and commit ("1.0.0+commit"): a recording plays back exactly only in the build that made
+    /// it, so recordings carry it and playback refuses any other.
+    /// </summary>
+    public static string Build => Informational;
+
     /// <summary>The start of the commit the build was made from, when it was built from a git checkout.</summary>
     public static string? Commit { get; } = Informational.Split('+') is [_, var c, ..] && c.Length > 0 ? c[..Math.Min(c.Length, 10)] : null;
 

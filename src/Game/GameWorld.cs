@@ -38,6 +38,7 @@ public static class GameWorld
         var clips = Path.Combine(contentDirectory ?? ContentLibrary.DefaultDirectory, ClipsFolder);
         if (Directory.Exists(clips)) AnimationClipLoader.LoadDirectory(clips, rt.Assets);
         ContentLibrary.Load(rt, contentDirectory, typeof(Game).Assembly);
+        rt.GetService<RunRecorder>();
     }
 
     /// <summary>The shared statics as they are when the program starts.</summary>
@@ -49,5 +50,7 @@ public static class GameWorld
         Util.Progress.Reset();
         UICanvas.setLevels = false;
         UICanvas.lastPlayed = 0;
+        ButtonJump.presses = 0;
+        GhostDog.ghostsOn = true;
     }
 }

@@ -6,6 +6,7 @@ using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Game;
 using PawPeaks.Game.Sounds;
+using PawPeaks.Replays;
 
 namespace PawPeaks;
 
@@ -15,8 +16,9 @@ public static class Program
     {
         if (WindowProbe.IsProbeRun) return WindowProbe.RunProbe();
         WindowsConsole.AttachToParent();
-        return HostCommandLine.Run(args, options => options.ExportIcons != null
-            ? ExportIcons(options.ExportIcons)
+        return HostCommandLine.Run(args, options =>
+            options.ExportIcons != null ? ExportIcons(options.ExportIcons)
+            : options.Replay != null ? PlayBack(options)
             : DesktopHost.Run(options, CreateSetup(options)));
     }
 
@@ -32,6 +34,31 @@ public static class Program
             Console.Error.WriteLine($"{GameInfo.Title}: could not write the icons to {directory}: {e.Message}");
             return DesktopHost.Failed;
         }
+    }
+
+    /// <summary>--replay FILE: the recording in the window at its own size, or checked headless with --verify.</summary>
+    private static int PlayBack(HostOptions options)
+    {
+        if (!ReplayFile.TryLoad(options.Replay!, out var run, out var problem))
+        {
+            Console.Error.WriteLine($"{GameInfo.Title}: {problem}");
+            return ReplayFile.Refused;
+        }
+        if (options.Verify) return ReplayVerifier.Verify(run!, Console.Out);
+        // The window the run was played in: pointer positions then land where they landed.
+        var sized = options with
+        {
+            Width = Math.Clamp(run!.ScreenWidth, HostCommandLine.MinWidth, HostCommandLine.MaxSide),
+            Height = Math.Clamp(run.ScreenHeight, HostCommandLine.MinHeight, HostCommandLine.MaxSide),
+        };
+        var setup = CreateSetup(sized);
+        return DesktopHost.Run(sized, new HostSetup
+        {
+            Configure = setup.Configure,
+            OpenAudioDevice = setup.OpenAudioDevice,
+            Overlays = setup.Overlays,
+            Playback = rt => new WindowPlayback(rt.GetService<RunReplayer>(), run),
+        });
     }
 
     /// <summary>What this build plugs into the host: the game's content, the sound device and the UI overlay.</summary>

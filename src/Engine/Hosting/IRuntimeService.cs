@@ -17,6 +17,15 @@ public interface IPhysicsPhase
     void PhysicsStep(float fixedDelta);
 }
 
+/// <summary>
+/// Runs first in every frame, once the clock has moved on and before a scene asked for loads: where a recording
+/// reads the frame's input and a playback writes it.
+/// </summary>
+public interface IFrameStartPhase
+{
+    void FrameStart(float deltaTime);
+}
+
 /// <summary>Runs after physics and before the components' frame steps: pointer events.</summary>
 public interface IInputPhase
 {
@@ -33,7 +42,16 @@ public interface ILatePhase
 /// <summary>Told when a scene has been loaded and its objects spawned.</summary>
 public interface ISceneLoadListener
 {
+    /// <summary>The old scene is gone and scene <paramref name="index"/> is about to be built.</summary>
+    void OnSceneLoading(int index) { }
+
     void OnSceneLoaded(Scenes.Scene scene);
+}
+
+/// <summary>Told once when the host stops the game (the window closed, the run's limit reached).</summary>
+public interface IShutdownListener
+{
+    void OnShutdown();
 }
 
 /// <summary>Draws the frame; set by the desktop host, absent headless.</summary>

@@ -54,6 +54,7 @@ public sealed partial class Runtime
         delayedDestroys.RemoveAll(static o => o.IsDestroyed);
         foreach (var parked in pools.Values) parked.Clear();
 
+        for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoading(index);
         var roots = SceneSource(this, index);
         ActiveScene = new Scene(index, $"scene {index}");
         Lifecycle.Spawn(roots, ActiveScene, null);

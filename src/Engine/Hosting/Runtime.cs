@@ -18,9 +18,12 @@ public sealed partial class Runtime
     private readonly List<IInputPhase> inputPhases = new();
     private readonly List<ILatePhase> latePhases = new();
     private readonly List<ISceneLoadListener> sceneListeners = new();
+    private readonly List<IFrameStartPhase> frameStartPhases = new();
+    private readonly List<IShutdownListener> shutdownListeners = new();
     // What each phase loop walks: a copy, remade only when a service joins, so that a service first asked for
     // inside a phase (a tween's completion playing the run's first sound) joins that phase's next pass instead of
     // changing the list under the loop.
+    private IFrameStartPhase[] frameStartPass = [];
     private IPhysicsPhase[] physicsPass = [];
     private IInputPhase[] inputPass = [];
     private ILatePhase[] latePass = [];
@@ -47,6 +50,8 @@ public sealed partial class Runtime
     public AssetLibrary Assets { get; } = new();
     public IApplication Application { get; set; } = new RecordingApplication();
     public IKeyValueStore Store { get; set; } = new MemoryStore();
+    /// <summary>Where recordings of runs are kept between runs.</summary>
+    public IRecordingStore Recordings { get; set; } = new MemoryRecordingStore();
     public IRenderer? Renderer { get; set; }
     public CoroutineRunner Coroutines { get; }
     public InvokeScheduler Invokes { get; }
@@ -114,6 +119,18 @@ public sealed partial class Runtime
             latePass = latePhases.ToArray();
         }
         if (service is ISceneLoadListener sl) sceneListeners.Add(sl);
+        if (service is IFrameStartPhase fs)
+        {
+            frameStartPhases.Add(fs);
+            frameStartPass = frameStartPhases.ToArray();
+        }
+        if (service is IShutdownListener sd) shutdownListeners.Add(sd);
+    }
+
+    /// <summary>The host is stopping the game: services that keep something for later finish it now.</summary>
+    public void Shutdown()
+    {
+        foreach (var listener in shutdownListeners.ToArray()) listener.OnShutdown();
     }
 
     // ---- the frame ----
@@ -130,6 +147,7 @@ public sealed partial class Runtime
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         if (deltaTime < 0) deltaTime = 0;
         Time.BeginFrame(deltaTime);
+        foreach (var f in frameStartPass) f.FrameStart(deltaTime);
 
         ProcessPendingSceneLoad();
         Lifecycle.RunStarts();

@@ -9,7 +9,7 @@ namespace PawPeaks.Engine.Input;
 /// from the presses a host saw since then: a key pressed and let go between two frames still goes down in this
 /// frame and up in the next, so no press is lost however short.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>The one virtual button: the device's back key.</summary>
     public const string Cancel = "Cancel";

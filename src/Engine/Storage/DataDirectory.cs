@@ -13,6 +13,8 @@ namespace PawPeaks.Engine.Storage;
 public sealed class DataDirectory
 {
     public const string StoreFileName = "progress.db";
+    /// <summary>The folder of recorded runs, beside the progress.</summary>
+    public const string RecordingsFolderName = "replays";
 
     public DataDirectory(string folderName, string environmentVariable, string logFileName)
     {
@@ -65,6 +67,8 @@ public sealed class DataDirectory
 
     /// <summary>The store file inside a data directory.</summary>
     public static string StorePath(string directory) => Path.Combine(directory, StoreFileName);
+
+    public static string RecordingsPath(string directory) => Path.Combine(directory, RecordingsFolderName);
 
     /// <summary>The choice of the data directory alone, without touching the disk.</summary>
     internal string Locate(string? optionValue, Func<string, string?> environment, string home, DataPlatform platform) =>

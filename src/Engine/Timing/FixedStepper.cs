@@ -40,4 +40,7 @@ public sealed class FixedStepper
     public float Alpha => Step > 0 ? (float)Math.Clamp(accumulator / Step, 0, 1) : 0f;
 
     public void Reset() => accumulator = 0;
+
+    /// <summary>Puts back the leftover time a recording found, so playback splits frames into the same steps.</summary>
+    public void Restore(double accumulated) => accumulator = Math.Max(0, accumulated);
 }

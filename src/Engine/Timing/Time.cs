@@ -35,4 +35,14 @@ public sealed class Time
     }
 
     internal void SetFixedTime(double t) => FixedTime = t;
+
+    /// <summary>
+    /// Puts the clock where a recording found it, so a played-back run sees the same game times (and the same
+    /// rounding of them) as the run it replays. The frame's own time step stays as it is.
+    /// </summary>
+    public void Restore(double time, int frameCount)
+    {
+        TimeAsDouble = time;
+        FrameCount = frameCount;
+    }
 }

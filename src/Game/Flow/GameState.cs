@@ -72,6 +72,8 @@ public sealed class GameState
         if (game != null && ui != null)
         {
             ui.ChangePanel(ui.won.Panel);
+            if (GameWorld.Runtime.TryGetService<RunRecorder>(out var runs))
+                ui.won.ShowTime(runs.RunTimeMs, Util.GetBestTime(Util.GetLevel()));
             game.StartCoroutine(ui.won.Tally(game.stars, game.coins));
         }
         AudioManager.instance?.MusicAudio?.Stop();

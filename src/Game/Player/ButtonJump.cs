@@ -8,5 +8,12 @@ public sealed class ButtonJump : Component
 {
     protected override void Awake() => Object.AddComponent<EventTrigger>().Add(EventTriggerType.PointerDown, Jump);
 
-    public void Jump() => Lookup.Player(Runtime)?.OnButtonJump();
+    /// <summary>Every press so far, made by a touch, a key or a script; a recording notes those made between frames.</summary>
+    public static int presses;
+
+    public void Jump()
+    {
+        presses++;
+        Lookup.Player(Runtime)?.OnButtonJump();
+    }
 }

@@ -15,6 +15,8 @@ public partial struct Levels
         public Image? star3;
         public SceneObject? btn_level;
         public SceneObject? btn_level_locked;
+        /// <summary>The level's best time, on its button; empty until it is won.</summary>
+        public Text? text_time;
 
         /// <summary>
         /// Locked unless the unlock key holds exactly 1; a locked entry keeps its star marks as they are. An unlocked
@@ -28,6 +30,11 @@ public partial struct Levels
             btn_level_locked?.SetActive(!unlocked);
             if (!unlocked) return;
 
+            if (text_time != null)
+            {
+                var best = Util.GetBestTime(number);
+                text_time.text = best > 0 ? Util.FormatTime(best) : "";
+            }
             var s = store.GetInt(Util.StarsKey(number));
             if (s < 0 || s > 3) return;
             Mark(star1, s >= 1);

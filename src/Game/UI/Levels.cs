@@ -15,7 +15,7 @@ public partial struct Levels
     public SceneObject? Panel;
     /// <summary>The parent of the level buttons; its centre is the centre of the grid.</summary>
     public SceneObject? Grid;
-    /// <summary>One level button: a "Button" child (with "Number" and "Star1" to "Star3") and a "Locked" child.</summary>
+    /// <summary>One level button: a "Button" child (with "Number", "Star1" to "Star3" and "Time") and a "Locked" child.</summary>
     public Template? button;
     public int columns;
     /// <summary>From one button's centre to the next one's, across and down.</summary>
@@ -90,6 +90,7 @@ public partial struct Levels
             star3 = Star(copy, 3),
             btn_level = face,
             btn_level_locked = copy.Transform.Find("Locked")?.Object,
+            text_time = copy.Transform.Find("Button/Time")?.Object.GetComponent<Text>(),
         };
     }
 

@@ -10,7 +10,18 @@ public sealed partial class UICanvas
         StartCoroutine(achivements.MedalPercentage());
     }
 
-    public void OnBtnSettings() => PopUpPanel(settings.Panel);
+    public void OnBtnSettings()
+    {
+        PopUpPanel(settings.Panel);
+        settings.ShowGhosts();
+    }
+
+    /// <summary>The ghost switch: the best run's ghost shows from the next level start on; in memory for the run.</summary>
+    public void OnBtnGhosts()
+    {
+        GhostDog.ghostsOn = !GhostDog.ghostsOn;
+        settings.ShowGhosts();
+    }
 
     /// <summary>Every toggle icon shows the music as on while it plays and the sound as on while its volume is above 0.</summary>
     public void UpdateSoundsIcons()

@@ -22,6 +22,8 @@ public struct Won
     public SceneObject? Star1Pos;
     public SceneObject? Star2Pos;
     public SceneObject? Star3Pos;
+    /// <summary>The run's time and the level's best.</summary>
+    public Text? TextTime;
 
     public const float StarFlightTime = 0.5f;
 
@@ -85,6 +87,19 @@ public struct Won
         if (audio != null && !audio.musicIsPaused) audio.SoundsAudio?.Stop();
         yield return new WaitForSeconds(0.5f);
         SetResumeInteractable(true);
+    }
+
+    /// <summary>
+    /// Shows the run's time beside the level's best before it, or "New best!" when the run beats it (or is the
+    /// level's first win).
+    /// </summary>
+    public void ShowTime(int milliseconds, int previousBest)
+    {
+        if (TextTime == null) return;
+        var time = Util.FormatTime(milliseconds);
+        TextTime.text = previousBest <= 0 || milliseconds < previousBest
+            ? $"Time {time}   New best!"
+            : $"Time {time}   Best {Util.FormatTime(previousBest)}";
     }
 
     private void SetResumeInteractable(bool on)

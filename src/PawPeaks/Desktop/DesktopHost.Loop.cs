@@ -6,6 +6,9 @@ namespace PawPeaks.Desktop;
 
 public sealed partial class DesktopHost
 {
+    /// <summary>Frames the window runs on after a playback's last recorded frame.</summary>
+    public const int PlaybackHoldFrames = 240;
+
     private readonly RaylibInput input = new();
 
     private int Loop(DesktopApplication app)
@@ -14,6 +17,7 @@ public sealed partial class DesktopHost
         var clock = new FrameClock(options.Frames != null);
         var frameLimit = options.FrameLimit;
         var frames = 0;
+        var heldAfterPlayback = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             input.Poll(rt.Input);
@@ -21,15 +25,21 @@ public sealed partial class DesktopHost
             rt.Screen.Width = Raylib.GetRenderWidth();
             rt.Screen.Height = Raylib.GetRenderHeight();
 
-            var dt = clock.Next(Raylib.GetFrameTime());
+            var measured = clock.Next(Raylib.GetFrameTime());
+            var dt = playback?.NextFrameTime ?? measured;
             frames++;
+            // A played-out recording stays on screen a moment (the won panel's tally) before the window closes.
+            if (playback is { Finished: true }) heldAfterPlayback++;
             var last = (frameLimit is int n && frames >= n) ||
-                       (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9);
+                       (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9) ||
+                       heldAfterPlayback >= PlaybackHoldFrames;
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
             rt.Frame(dt);
             if (frames == 1) NoteFirstFrame(rt);
             if (last) break;
         }
+        rt.Shutdown();
+        if (playback != null) Console.WriteLine(playback.Summary());
         if (clock.Stalls > 0) rt.Log.Info($"Long frames clamped to {clock.MaxFrameTime:0.###} s: {clock.Stalls}.");
 
         if (options.Screenshot == null) return Ok;

@@ -25,6 +25,7 @@ public sealed partial class DesktopHost : IDisposable
     private RaylibRenderer? renderer;
     private AudioSystem? audio;
     private SqliteStore? store;
+    private IFrameSource? playback;
     private bool windowOpen;
     private string? logPath;
 
@@ -74,8 +75,18 @@ public sealed partial class DesktopHost : IDisposable
 
         var app = new DesktopApplication(rt.Log);
         rt.Application = app;
-        store = SqliteStore.Open(DataDirectory.StorePath(dataDir), rt.Log);
-        rt.Store = store;
+        if (setup.Playback == null)
+        {
+            store = SqliteStore.Open(DataDirectory.StorePath(dataDir), rt.Log);
+            rt.Store = store;
+            rt.Recordings = new FolderRecordingStore(DataDirectory.RecordingsPath(dataDir));
+        }
+        else
+        {
+            // A playback leaves the player's progress and recordings as they are.
+            rt.Store = new MemoryStore();
+            rt.Recordings = new MemoryRecordingStore();
+        }
         var gameScenes = setup.Configure?.Invoke(rt);
         var overlays = setup.Overlays.Select(make => make(rt)).ToList();
 
@@ -105,7 +116,8 @@ public sealed partial class DesktopHost : IDisposable
         else
         {
             rt.SceneSource = gameScenes;
-            rt.LoadSceneNow(options.Level ?? 0);
+            if (setup.Playback != null) playback = setup.Playback(rt);
+            else rt.LoadSceneNow(options.Level ?? 0);
         }
 
         return Loop(app);

@@ -92,6 +92,17 @@ public sealed class HostCommandLine
         Hidden = true,
     };
 
+    private readonly Option<string?> Replay = new("--replay")
+    {
+        Description = "Play back a recorded level run (a .pawrun file from the replays folder) in the window.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<bool> Verify = new("--verify")
+    {
+        Description = "With --replay: play it without a window, as fast as it goes; exit 0 when it ends as recorded, 1 where it parts.",
+    };
+
     private HostCommandLine() => Root = CreateRoot();
 
     public RootCommand Root { get; }
@@ -100,7 +111,7 @@ public sealed class HostCommandLine
     {
         var root = new RootCommand($"{GameInfo.Title}: a small animal runs, jumps, rolls and flies through twelve obstacle levels.")
         {
-            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Msaa, Showcase, ExportIcons,
+            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Msaa, Showcase, ExportIcons, Replay, Verify,
         };
         // The title and the release, not the parser's bare assembly version.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -113,6 +124,11 @@ public sealed class HostCommandLine
         {
             if (r.GetResult(Showcase) is { Implicit: false } && r.GetResult(Level) != null)
                 r.AddError("--showcase and --level cannot be used together.");
+            var replaying = r.GetResult(Replay) is { Implicit: false };
+            if (r.GetResult(Verify) is { Implicit: false } && !replaying) r.AddError("--verify needs --replay FILE.");
+            if (replaying && (r.GetResult(Level) != null || r.GetResult(Showcase) is { Implicit: false }))
+                r.AddError("--replay plays its own level; it cannot be used with --level or --showcase.");
+            if (replaying && r.GetResult(Seed) != null) r.AddError("--replay plays with the recording's seed; it cannot be used with --seed.");
         });
         return root;
     }
@@ -195,6 +211,8 @@ public sealed class HostCommandLine
             Msaa = parse.GetValue(Msaa),
             Showcase = parse.GetValue(Showcase),
             ExportIcons = parse.GetValue(ExportIcons),
+            Replay = parse.GetValue(Replay),
+            Verify = parse.GetValue(Verify),
         };
     }
 

@@ -42,6 +42,15 @@ public sealed record HostOptions
     /// <summary>Write the icon files here and quit, without a window (for packaging).</summary>
     public string? ExportIcons { get; init; }
 
-    /// <summary>The frame count a run stops after, if any: --frames, or a screenshot's default when only that is given.</summary>
-    public int? FrameLimit => Frames ?? (Screenshot != null && Seconds == null ? DefaultScreenshotFrames : null);
+    /// <summary>A recorded level run to play back instead of playing.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Play <see cref="Replay"/> without a window, as fast as it goes, and check it against its recording.</summary>
+    public bool Verify { get; init; }
+
+    /// <summary>
+    /// The frame count a run stops after, if any: --frames, or a screenshot's default when only that is given. A
+    /// playback runs to its end (and a moment past it) unless told otherwise.
+    /// </summary>
+    public int? FrameLimit => Frames ?? (Screenshot != null && Seconds == null && Replay == null ? DefaultScreenshotFrames : null);
 }

@@ -24,4 +24,10 @@ public sealed class HostSetup
     /// window opens: an overlay makes its GPU resources on its first draw.
     /// </summary>
     public IReadOnlyList<Func<Runtime, IScreenOverlay>> Overlays { get; init; } = [];
+
+    /// <summary>
+    /// Set for a playback: called once the game is configured, in place of loading the first scene; the run's frame
+    /// times then come from it, progress and recordings stay in memory, and the window closes when it ends.
+    /// </summary>
+    public Func<Runtime, IFrameSource>? Playback { get; init; }
 }

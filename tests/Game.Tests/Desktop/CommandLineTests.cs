@@ -38,6 +38,8 @@ public class CommandLineTests
         }, o);
         Assert.Equal(90, o!.FrameLimit);
         Assert.True(Run("--showcase").options!.Showcase);
+        var replay = Run("--replay", "runs/a.pawrun", "--verify").options!;
+        Assert.Equal(("runs/a.pawrun", true), (replay.Replay, replay.Verify));
     }
 
     [Theory]
@@ -45,6 +47,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "3" }, 3)]
     [InlineData(new[] { "--screenshot", "a.png", "--seconds", "1" }, null)]
     [InlineData(new[] { "--frames", "12" }, 12)]
+    [InlineData(new[] { "--replay", "a.pawrun", "--screenshot", "a.png" }, null)]
     public void A_screenshot_alone_stops_after_the_default_frames(string[] args, int? limit)
     {
         Assert.Equal(limit, Run(args).options!.FrameLimit);
@@ -69,6 +72,9 @@ public class CommandLineTests
     [InlineData(new[] { "--msaa", "8" }, "--msaa")]
     [InlineData(new[] { "--msaa", "-4" }, "--msaa")]
     [InlineData(new[] { "--msaa", "on" }, "--msaa")]
+    [InlineData(new[] { "--verify" }, "--replay")]
+    [InlineData(new[] { "--replay", "a.pawrun", "--level", "2" }, "--level")]
+    [InlineData(new[] { "--replay", "a.pawrun", "--seed", "4" }, "--seed")]
     public void A_bad_option_is_one_line_and_exit_code_2_and_nothing_runs(string[] args, string named)
     {
         var (code, o, output, error) = Run(args);
@@ -97,7 +103,7 @@ public class CommandLineTests
         var (code, o, output, _) = Run("--help");
         Assert.Equal(0, code);
         Assert.Null(o);
-        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--msaa", "--showcase" })
+        foreach (var name in new[] { "--level", "--fullscreen", "--size", "--data-dir", "--mute", "--dev", "--screenshot", "--frames", "--seconds", "--seed", "--msaa", "--showcase", "--replay", "--verify" })
             Assert.Contains(name, output);
         // Every developer key, as the README lists them, with its Ctrl.
         foreach (var key in new[] { "A", "F", "Space", "O", "M", "T", "S", "U", "P" })

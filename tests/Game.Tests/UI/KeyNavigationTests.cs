@@ -124,7 +124,7 @@ public class KeyNavigationTests
         Assert.Contains("Settings", w.OpenPanels());
         Assert.Equal("Music", SelectedPath(Ui(w)));
         var inside = Ui(w).NavigableButtons().Select(b => b.Object.Name).ToList();
-        Assert.Equal(["Music", "Sound", "BtnReset", "Close"], inside);
+        Assert.Equal(["Music", "Sound", "Ghosts", "BtnReset", "Close"], inside);
         foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Left, Key.Right, Key.Up, Key.Up, Key.Up, Key.Up, Key.Right })
         {
             Press(w.Host, key);

@@ -1,0 +1,33 @@
+using System.Globalization;
+
+namespace PawPeaks.Game;
+
+public static partial class Util
+{
+    /// <summary>The best time of a won level, in whole milliseconds, under a key of its own ("time5").</summary>
+    public const string TimeKeyPrefix = "time";
+
+    public static string TimeKey(int level) => TimeKeyPrefix + UnlockKey(level);
+
+    /// <summary>The level's best time in milliseconds, or 0 while it has none.</summary>
+    public static int GetBestTime(int level) => Math.Max(0, Store.GetInt(TimeKey(level)));
+
+    /// <summary>Keeps a won run's time if it beats the stored best (or there is none); true when it did.</summary>
+    public static bool SetBestTime(int level, int milliseconds)
+    {
+        if (milliseconds <= 0) return false;
+        var best = GetBestTime(level);
+        if (best > 0 && best <= milliseconds) return false;
+        Store.SetInt(TimeKey(level), milliseconds);
+        return true;
+    }
+
+    /// <summary>A run's time as the panels show it: "0:42.37" (minutes, seconds, hundredths).</summary>
+    public static string FormatTime(int milliseconds)
+    {
+        var hundredths = (milliseconds + 5) / 10;
+        var minutes = hundredths / 6000;
+        var seconds = hundredths / 100 % 60;
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", minutes, seconds, hundredths % 100);
+    }
+}
