@@ -1,5 +1,5 @@
-using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Content;
+using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Audio;
 

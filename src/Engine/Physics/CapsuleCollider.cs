@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Content;
+using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Physics;
 

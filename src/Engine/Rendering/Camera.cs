@@ -1,6 +1,6 @@
 using System.Numerics;
-using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Content;
+using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Rendering;
 

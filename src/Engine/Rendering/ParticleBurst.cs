@@ -1,6 +1,6 @@
 using System.Numerics;
-using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Content;
+using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Rendering;
 
@@ -93,6 +93,17 @@ public sealed class ParticleBurst : RenderWorldMember
         if (delay <= 0f) Emit();
     }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        // A pooled copy taken again bursts anew where it was put.
+        if (!Started || Object.PoolTemplate == null) return;
+        waited = 0f;
+        emitted = finished = false;
+        AliveCount = 0;
+        if (delay <= 0f) Emit();
+    }
+
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;
@@ -107,7 +118,7 @@ public sealed class ParticleBurst : RenderWorldMember
         if (AliveCount == 0)
         {
             finished = true;
-            if (destroyWhenDone) Destroy(Object);
+            if (destroyWhenDone) Runtime.Release(Object);
         }
     }
 
@@ -135,7 +146,7 @@ public sealed class ParticleBurst : RenderWorldMember
         }
         AliveCount = n;
         if (n == 0) finished = true;
-        if (finished && destroyWhenDone) Destroy(Object);
+        if (finished && destroyWhenDone) Runtime.Release(Object);
     }
 
     /// <summary>Moves the live particles on and drops the ones whose time is up (the order of the rest may change).</summary>

@@ -1,5 +1,5 @@
-using PawPeaks.Game.Tests.Soak;
 using PawPeaks.Engine.Storage;
+using PawPeaks.Game.Tests.Soak;
 
 namespace PawPeaks.Game.Tests.Flow;
 
