@@ -9,6 +9,7 @@ public static class Program
         // The window probe starts this executable again (see WindowProbe).
         if (Desktop.WindowProbe.IsProbeRun) return Desktop.WindowProbe.RunProbe();
         if (args.Length > 0 && args[0] == "render-probe") return Rendering.RenderProbe.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "soak") return Soak.SoakRunner.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--bench") return Frames.LevelBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "alloc-probe") return Frames.AllocationProbe.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -16,6 +16,8 @@ public static class Program
     {
         if (WindowProbe.IsProbeRun) return WindowProbe.RunProbe();
         WindowsConsole.AttachToParent();
+        // After the console is joined: the guard opens the streams.
+        QuietConsole.Install();
         return HostCommandLine.Run(args, options =>
             options.ExportIcons != null ? ExportIcons(options.ExportIcons)
             : options.Replay != null ? PlayBack(options)

@@ -1,3 +1,4 @@
+using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Audio;
@@ -17,6 +18,7 @@ public sealed class AudioSource : Component
     public AudioClip? clip;
 
     /// <summary>0..1.</summary>
+    [ContentRange(0, 1)]
     public float volume = 1f;
 
     public bool loop;

@@ -17,7 +17,11 @@ internal sealed class MemberBinding
         Member = member;
         Type = type;
         Name = member.Name;
+        Range = member.GetCustomAttribute<ContentRangeAttribute>();
     }
+
+    /// <summary>The member's own range for its numbers, if it has one.</summary>
+    public ContentRangeAttribute? Range { get; }
 
     public string Name { get; }
     public Type Type { get; }

@@ -160,6 +160,7 @@ internal sealed partial class PlanBuilder
             var f = node.MemberList[i];
             if (!binding.TryGetMember(f.Key!, out var member)) throw f.Error($"{type.Name} has no field '{f.Key}'{NameHint.For(f.Key!, binding.MemberNames)}");
             fields[i] = (member, Convert(f, member.Type, member.Name));
+            CheckRange(f, member, fields[i].Item2);
         }
         return new RecordValue(binding, fields);
     }
@@ -187,16 +188,42 @@ internal sealed partial class PlanBuilder
         return System.Convert.ChangeType(v, type, CultureInfo.InvariantCulture);
     }
 
-    private static double ReadDouble(ContentNode node) =>
-        node.IsNumber ? node.Number : throw Expected(node, "a number");
-
-    private static float ReadFloat(ContentNode node)
+    /// <summary>Any number: finite and within the limit no size, distance, speed or time of a level comes near.</summary>
+    private static double ReadDouble(ContentNode node)
     {
-        var d = ReadDouble(node);
-        var f = (float)d;
-        if (float.IsInfinity(f)) throw node.Error($"{node.Describe()} is out of range for a float");
-        return f;
+        if (!node.IsNumber) throw Expected(node, "a number");
+        var d = node.Number;
+        if (!double.IsFinite(d) || Math.Abs(d) > ContentRangeAttribute.Limit)
+            throw node.Error($"{node.Describe()} is out of range: numbers in content stay within ±{ContentRangeAttribute.Limit:0}");
+        return d;
     }
+
+    private static float ReadFloat(ContentNode node) => (float)ReadDouble(node);
+
+    /// <summary>A member's own range, where it has one, on a number or on each component of a vector.</summary>
+    private static void CheckRange(ContentNode node, MemberBinding member, ValueNode value)
+    {
+        if (value is not ConstantValue { Value: { } v }) return;
+        var range = member.Range;
+        if (range == null) return;
+        switch (v)
+        {
+            case float f: Check(node, f); break;
+            case double d: Check(node, d); break;
+            case int i: Check(node, i); break;
+            case Vector2 v2: Check(node, v2.X); Check(node, v2.Y); break;
+            case Vector3 v3: Check(node, v3.X); Check(node, v3.Y); Check(node, v3.Z); break;
+            case Vector4 v4: Check(node, v4.X); Check(node, v4.Y); Check(node, v4.Z); Check(node, v4.W); break;
+        }
+
+        void Check(ContentNode at, double x)
+        {
+            if (x >= range.Min && x <= range.Max) return;
+            throw at.Error($"{member.Name} must be from {Number(range.Min)} to {Number(range.Max)}, not {Number(x)}");
+        }
+    }
+
+    private static string Number(double x) => x.ToString("0.######", CultureInfo.InvariantCulture);
 
     private static object ReadEnum(ContentNode node, Type type)
     {
@@ -267,9 +294,21 @@ internal sealed partial class PlanBuilder
         return MathX.Euler(ReadVector3(node));
     }
 
+    /// <summary>The smallest and largest size of a scale on any axis (either sign): zero or huge breaks colliders.</summary>
+    public const float MinScale = 0.001f, MaxScale = 10000f;
+
     /// <summary>A scale: one number for all axes or [x, y, z].</summary>
-    internal static Vector3 ReadScale(ContentNode node) =>
-        node.IsNumber ? new Vector3(ReadFloat(node)) : node.IsArray ? ReadVector3(node) : throw Expected(node, "a number or [x, y, z]");
+    internal static Vector3 ReadScale(ContentNode node)
+    {
+        var scale = node.IsNumber ? new Vector3(ReadFloat(node)) : node.IsArray ? ReadVector3(node) : throw Expected(node, "a number or [x, y, z]");
+        foreach (var axis in (ReadOnlySpan<float>)[scale.X, scale.Y, scale.Z])
+        {
+            var size = Math.Abs(axis);
+            if (size < MinScale || size > MaxScale)
+                throw node.Error($"a scale must be from {Number(MinScale)} to {Number(MaxScale)} on each axis (either sign), not {Number(axis)}");
+        }
+        return scale;
+    }
 
     // ---- object headers ----
 

@@ -237,6 +237,7 @@ internal sealed partial class PlanBuilder(ContentCompiler compiler, bool isTempl
         foreach (var pf in pending)
         {
             var value = Convert(pf.Value, pf.Member.Type, pf.Member.Name);
+            CheckRange(pf.Value, pf.Member, value);
             foreach (var target in pf.Targets) assignments.Add(new Assignment(target, pf.Member, value, pf.Value));
         }
         return new BuildPlan(objects.ToArray(), components.ToArray(), assignments.ToArray(), roots);

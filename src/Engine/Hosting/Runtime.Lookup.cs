@@ -33,6 +33,14 @@ public sealed partial class Runtime
         return v.Found;
     }
 
+    /// <summary>Adds the active objects with this name to <paramref name="results"/>, in scene order.</summary>
+    public void FindAll(string name, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var v = new AllNamed(name, results);
+        Walk(ref v, false);
+    }
+
     public SceneObject? FindWithTag(string tag)
     {
         var v = new FirstTagged(tag, null);
@@ -123,6 +131,15 @@ public sealed partial class Runtime
             if (obj.Name != name) return false;
             Found = obj;
             return true;
+        }
+    }
+
+    private readonly struct AllNamed(string name, List<SceneObject> all) : IVisitor
+    {
+        public bool Visit(SceneObject obj)
+        {
+            if (obj.Name == name) all.Add(obj);
+            return false;
         }
     }
 

@@ -52,6 +52,7 @@ public sealed partial class Runtime
         foreach (var root in old.roots.ToArray()) Lifecycle.DestroyNow(root);
         endOfFrameDestroys.RemoveAll(static o => o.IsDestroyed);
         delayedDestroys.RemoveAll(static o => o.IsDestroyed);
+        foreach (var parked in pools.Values) parked.Clear();
 
         for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoading(index);
         var roots = SceneSource(this, index);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using PawPeaks.Engine.Content;
 
 namespace PawPeaks.Engine.Physics;
 
@@ -8,6 +9,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 extent = Vector3.One;
 
+    [ContentRange(0, 10000)]
     public Vector3 size
     {
         get => extent;

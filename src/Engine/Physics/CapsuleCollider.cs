@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Physics;
@@ -14,12 +15,14 @@ public sealed class CapsuleCollider : Collider
     private float length = 2f;
     private int axis = 1;
 
+    [ContentRange(0, 10000)]
     public float radius
     {
         get => r;
         set { if (r != value) { r = value; Changed(); } }
     }
 
+    [ContentRange(0, 10000)]
     public float height
     {
         get => length;

@@ -35,6 +35,11 @@ public abstract class Collider : Component, ITransformListener
     internal int restingSteps;
     internal Vector3 targetPosition;
     internal Quaternion targetRotation = Quaternion.Identity;
+    // A static collider switched off keeps its body and shape out of the world, to come back without new ones.
+    internal PhysicsWorld? keptBy;
+    internal RigidBody? keptBody;
+    internal RigidBodyShape? keptShape;
+    internal bool keptStale;
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool isTrigger
@@ -81,8 +86,14 @@ public abstract class Collider : Component, ITransformListener
 
     protected internal override void OnDisable() => world?.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => keptBy?.DropKept(this);
+
     /// <summary>A size, the centre or the trigger flag changed: the shape is rebuilt before the next step or query.</summary>
-    protected void Changed() => world?.MarkShapeDirty(this);
+    protected void Changed()
+    {
+        if (world != null) world.MarkShapeDirty(this);
+        else keptStale = true;
+    }
 
     // ---- the shape, per kind ----
 

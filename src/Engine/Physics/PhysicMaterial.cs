@@ -1,3 +1,4 @@
+using PawPeaks.Engine.Content;
 namespace PawPeaks.Engine.Physics;
 
 /// <summary>
@@ -22,8 +23,11 @@ public sealed class PhysicMaterial
     public static readonly PhysicMaterial Default = new("Default");
 
     public string name = "";
+    [ContentRange(0, 10)]
     public float dynamicFriction = 0.6f;
+    [ContentRange(0, 10)]
     public float staticFriction = 0.6f;
+    [ContentRange(0, 1)]
     public float bounciness;
     public PhysicMaterialCombine frictionCombine = PhysicMaterialCombine.Average;
     public PhysicMaterialCombine bounceCombine = PhysicMaterialCombine.Average;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace PawPeaks.Engine.Physics;
 
@@ -10,6 +11,11 @@ public sealed partial class PhysicsWorld
     {
         var t = c.Transform;
         var scale = t.LossyScale;
+        if (c.keptBody != null)
+        {
+            if (rb == null && !c.keptStale && c.keptBy == this && scale == c.builtScale) { Unpark(c); return; }
+            DropKept(c);
+        }
         var baseShape = c.CreateShape(scale);
         c.builtScale = scale;
         c.body = rb;
@@ -53,6 +59,72 @@ public sealed partial class PhysicsWorld
         var s = (IColliderShape)shape;
         s.IsStatic = isStatic;
         s.IsTrigger = c.isTrigger;
+    }
+
+    /// <summary>A static collider back from being switched off, in its kept body where its transform is now.</summary>
+    private void Unpark(Collider c)
+    {
+        var t = c.Transform;
+        var sb = c.keptBody!;
+        var shape = c.keptShape!;
+        c.keptBody = null;
+        c.keptShape = null;
+        c.keptBy = null;
+        c.body = null;
+        c.seenVersion = t.Version;
+        c.moving = false;
+        c.staticBody = sb;
+        sb.Position = t.TransformPoint(c.center).ToJitter();
+        sb.Orientation = (t.Rotation * c.AxisRotation).ToJitter();
+        Mark(shape, c, isStatic: true);
+        sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.staticIndex = staticColliders.Count;
+        staticColliders.Add(c);
+        t.AddListener(c);
+        c.shape = shape;
+        shapeOwners[shape.ShapeId] = c;
+    }
+
+    /// <summary>
+    /// A static collider switched off: its shape leaves the world, yet it keeps the shape and its body (still and
+    /// empty, so nothing steps it) for when it is switched on again, as pooled objects are all the time.
+    /// </summary>
+    private void Park(Collider c)
+    {
+        var sb = c.staticBody!;
+        var shape = c.shape!;
+        if (c.moving)
+        {
+            sb.Velocity = JVector.Zero;
+            sb.AngularVelocity = JVector.Zero;
+            sb.MotionType = MotionType.Static;
+        }
+        sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        shapeOwners.Remove(shape.ShapeId);
+        c.staticBody = null;
+        var last = staticColliders[^1];
+        staticColliders[c.staticIndex] = last;
+        last.staticIndex = c.staticIndex;
+        staticColliders.RemoveAt(staticColliders.Count - 1);
+        c.staticIndex = -1;
+        c.Transform.RemoveListener(c);
+        if (c.moving) movers.Remove(c);
+        c.moving = false;
+        c.shape = null;
+        c.keptBody = sb;
+        c.keptShape = shape;
+        c.keptBy = this;
+        c.keptStale = false;
+    }
+
+    /// <summary>Lets a kept body go for good (its collider is destroyed, or comes back some other way).</summary>
+    internal void DropKept(Collider c)
+    {
+        if (c.keptBody == null) return;
+        if (!disposed) world.Remove(c.keptBody);
+        c.keptBody = null;
+        c.keptShape = null;
+        c.keptBy = null;
     }
 
     private void Detach(Collider c)

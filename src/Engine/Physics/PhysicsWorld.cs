@@ -88,7 +88,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
     internal void RemoveCollider(Collider c)
     {
         if (c.world != this) return;
-        Detach(c);
+        if (c.staticBody != null && !disposed) Park(c);
+        else Detach(c);
         pendingRehome.Remove(c);
         c.world = null;
         c.body = null;

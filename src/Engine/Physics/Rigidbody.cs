@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Physics;
@@ -17,9 +18,12 @@ namespace PawPeaks.Engine.Physics;
 /// </remarks>
 public sealed class Rigidbody : Component, IInterpolatedMotion
 {
+    [ContentRange(0.001, 100000)]
     public float mass = 1f;
     /// <summary>Loss of linear velocity per second (0 keeps it).</summary>
+    [ContentRange(0, 1000)]
     public float drag;
+    [ContentRange(0, 1000)]
     public float angularDrag = 0.05f;
     public bool useGravity = true;
     public bool isKinematic;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using PawPeaks.Engine.Content;
 
 namespace PawPeaks.Engine.Physics;
 
@@ -8,6 +9,7 @@ public sealed class SphereCollider : Collider
 {
     private float r = 0.5f;
 
+    [ContentRange(0, 10000)]
     public float radius
     {
         get => r;

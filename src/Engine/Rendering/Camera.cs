@@ -1,4 +1,5 @@
 using System.Numerics;
+using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Rendering;
@@ -12,12 +13,15 @@ public sealed class Camera : RenderWorldMember
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [ContentRange(1, 179)]
     public float fieldOfView = 60f;
 
     /// <summary>What the frame is cleared to (RGBA 0..1); scenes set it.</summary>
     public Vector4 backgroundColor = new(0.55f, 0.78f, 0.96f, 1f);
 
+    [ContentRange(0.001, 1000)]
     public float nearClipPlane = 0.1f;
+    [ContentRange(0.01, 100000)]
     public float farClipPlane = 400f;
 
     /// <summary>Width over height of the window the runtime draws into.</summary>

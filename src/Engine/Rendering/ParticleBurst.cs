@@ -1,4 +1,5 @@
 using System.Numerics;
+using PawPeaks.Engine.Content;
 using PawPeaks.Engine.Scenes;
 
 namespace PawPeaks.Engine.Rendering;
@@ -14,24 +15,33 @@ public sealed class ParticleBurst : RenderWorldMember
 
     /// <summary>Main direction of the throw in the object's frame, and the half-angle in degrees of the cone around it.</summary>
     public Vector3 direction = Vector3.UnitY;
+    [ContentRange(0, 180)]
     public float spread = 75f;
 
+    [ContentRange(0, 1000)]
     public float speedMin = 2.5f;
+    [ContentRange(0, 1000)]
     public float speedMax = 5f;
+    [ContentRange(0, 60)]
     public float lifetimeMin = 0.5f;
+    [ContentRange(0, 60)]
     public float lifetimeMax = 0.9f;
 
     /// <summary>Edge length (or diameter) at birth and at death; between them it changes linearly.</summary>
+    [ContentRange(0, 100)]
     public float sizeStart = 0.18f;
+    [ContentRange(0, 100)]
     public float sizeEnd = 0f;
 
     /// <summary>Downward acceleration in units per second squared.</summary>
     public float gravity = 9f;
 
     /// <summary>Share of the speed lost per second.</summary>
+    [ContentRange(0, 1000)]
     public float drag = 1.2f;
 
     /// <summary>Particles start anywhere within this distance of the centre.</summary>
+    [ContentRange(0, 1000)]
     public float radius = 0.1f;
 
     /// <summary>Turns per second at most, about a random axis.</summary>
@@ -49,6 +59,7 @@ public sealed class ParticleBurst : RenderWorldMember
     public Mesh? mesh;
 
     /// <summary>Seconds before the burst goes off.</summary>
+    [ContentRange(0, 60)]
     public float delay;
 
     /// <summary>Removes the object once the last particle is gone.</summary>
@@ -82,6 +93,17 @@ public sealed class ParticleBurst : RenderWorldMember
         if (delay <= 0f) Emit();
     }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        // A pooled copy taken again bursts anew where it was put.
+        if (!Started || Object.PoolTemplate == null) return;
+        waited = 0f;
+        emitted = finished = false;
+        AliveCount = 0;
+        if (delay <= 0f) Emit();
+    }
+
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;
@@ -96,7 +118,7 @@ public sealed class ParticleBurst : RenderWorldMember
         if (AliveCount == 0)
         {
             finished = true;
-            if (destroyWhenDone) Destroy(Object);
+            if (destroyWhenDone) Runtime.Release(Object);
         }
     }
 
@@ -124,7 +146,7 @@ public sealed class ParticleBurst : RenderWorldMember
         }
         AliveCount = n;
         if (n == 0) finished = true;
-        if (finished && destroyWhenDone) Destroy(Object);
+        if (finished && destroyWhenDone) Runtime.Release(Object);
     }
 
     /// <summary>Moves the live particles on and drops the ones whose time is up (the order of the rest may change).</summary>

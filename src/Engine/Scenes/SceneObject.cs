@@ -39,6 +39,12 @@ public sealed partial class SceneObject
     /// <summary>Game time of its earliest delayed destroy request; infinity while none is pending.</summary>
     internal double DestroyAt { get; set; } = double.PositiveInfinity;
 
+    /// <summary>The template whose pool it came from and goes back to; null for an object made any other way.</summary>
+    internal Template? PoolTemplate { get; set; }
+
+    /// <summary>Parked in its pool, waiting to be taken again.</summary>
+    internal bool Pooled { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active in the scene: it and every parent are active.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using PawPeaks.Engine.Services;
 
@@ -14,14 +15,20 @@ namespace PawPeaks.Engine.Storage;
 /// 32-bit integer nor a text (written by something else) reads the same way and is kept until replaced.
 /// </para>
 /// <para>
-/// Failures: a file that is not a database or fails its integrity check is moved aside, with its
-/// -wal/-shm companions, to <c>name.corrupt-yyyyMMdd-HHmmss</c> next to it, and a fresh store starts;
-/// the message says where the old file went. A store that cannot be written keeps working from the
-/// mirror and says so once; after a write failed, each later write tries to bring the file up to the
-/// mirror in one transaction. A failed write never deletes or truncates what the file already holds.
+/// Another copy of the game may use the same file: every write is an upsert or delete of the one key it
+/// changes, and the mirror takes in what the other copy committed before reads and writes.
+/// </para>
+/// <para>
+/// Failures: a file SQLite cannot read is moved aside, with its -wal/-shm companions, to
+/// <c>name.corrupt-yyyyMMdd-HHmmss</c> next to it, and a fresh store starts; the message says where the old
+/// file went. A file from a newer version of the game, or one that holds something else, is left as it is.
+/// Whenever writes cannot reach the file (it cannot be opened, is locked, the disk is full) the store goes
+/// on from the mirror, says so once, keeps the keys this run changed, and tries again at later writes and
+/// at dispose: then only those keys are written, so nothing another copy saved meanwhile is lost. A failed
+/// write never deletes or truncates what the file already holds.
 /// </para>
 /// </summary>
-public sealed partial class SqliteStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteStore : IKeyValueStore, ISaveStatus, IDisposable
 {
     private enum Kind : byte { Int, Text, Other }
 
@@ -29,12 +36,14 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private readonly record struct Entry(Kind Kind, int Int, object? Value);
 
     private readonly Dictionary<string, Entry> mirror = new(StringComparer.Ordinal);
+    // Changes of this run the file does not hold yet; null is a delete.
+    private readonly Dictionary<string, Entry?> pending = new(StringComparer.Ordinal);
     private readonly Action<string> report;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert, delete, deleteAll;
-    // True while the file is behind the mirror because a write failed.
-    private bool failing;
+    private SqliteCommand? upsert, delete;
     private bool disposed;
+    private bool reported;
+    private long failedAt;
 
     private SqliteStore(string filePath, Action<string> report)
     {
@@ -42,12 +51,12 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         this.report = report;
     }
 
-    /// <summary>Opens (or creates) the store file; never throws for a bad or unwritable file.</summary>
+    /// <summary>Opens (or creates) the store file; never throws for a bad, locked or unwritable file.</summary>
     /// <param name="report">Told, in one line each, about a file moved aside or progress that cannot be saved.</param>
     public static SqliteStore Open(string filePath, Action<string>? report = null)
     {
         var store = new SqliteStore(Path.GetFullPath(filePath), report ?? (_ => { }));
-        store.OpenFile();
+        store.Connect(atStart: true);
         return store;
     }
 
@@ -56,19 +65,37 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>Where a corrupt file found at open was moved, or null.</summary>
+    /// <summary>Where a damaged file found at open was moved, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    /// <summary>True while writes reach the file; false when the store runs from memory only.</summary>
-    public bool IsPersistent => connection != null && !failing;
+    /// <summary>True while writes reach the file; false while the store runs from memory.</summary>
+    public bool IsPersistent => connection != null && SaveProblem == null;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        mirror.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+    public string? SaveProblem { get; private set; }
 
-    public string GetString(string key, string defaultValue = "") =>
-        mirror.TryGetValue(key, out var e) && e.Kind == Kind.Text ? (string)e.Value! : defaultValue;
+    /// <summary>
+    /// After a failure, how long later writes only queue up before the file is tried again: a locked file
+    /// makes each try wait a second, and a won level writes several keys at once.
+    /// </summary>
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
 
-    public bool HasKey(string key) => mirror.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        TakeInOtherWrites();
+        return mirror.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        TakeInOtherWrites();
+        return mirror.TryGetValue(key, out var e) && e.Kind == Kind.Text ? (string)e.Value! : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        TakeInOtherWrites();
+        return mirror.ContainsKey(key);
+    }
 
     public void SetInt(string key, int value)
     {
@@ -87,84 +114,101 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
+        TakeInOtherWrites();
+        // Without a file in step with the mirror the key may still be on disk.
         if (!mirror.Remove(key) && IsPersistent) return;
-        Persist(() =>
-        {
-            delete!.Parameters[0].Value = key;
-            delete.ExecuteNonQuery();
-        });
+        pending[key] = null;
+        Flush();
     }
 
+    /// <summary>Deletes every key there is now, each by itself: what another copy saves later stays.</summary>
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (mirror.Count == 0 && IsPersistent) return;
+        TakeInOtherWrites();
+        foreach (var key in mirror.Keys) pending[key] = null;
         mirror.Clear();
-        Persist(() => deleteAll!.ExecuteNonQuery());
+        Flush();
     }
 
     private void Put(string key, Entry entry)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        TakeInOtherWrites();
         // The file already holds it: no need to pay for another sync.
         if (mirror.TryGetValue(key, out var old) && old.Equals(entry) && IsPersistent) return;
         mirror[key] = entry;
-        Persist(() =>
-        {
-            upsert!.Parameters[0].Value = key;
-            upsert.Parameters[1].Value = entry.Kind == Kind.Int ? entry.Int : entry.Value;
-            upsert.ExecuteNonQuery();
-        });
+        pending[key] = entry;
+        Flush();
     }
 
-    /// <summary>Writes one change, or, while the file is behind, the whole mirror.</summary>
-    private void Persist(Action write)
+    /// <summary>Brings the file up to this run's changes, or keeps them for a later try.</summary>
+    private void Flush()
     {
-        if (connection == null) return;
+        if (pending.Count == 0) return;
+        if (SaveProblem != null && Stopwatch.GetElapsedTime(failedAt) < RetryInterval) return;
+        if (connection == null && !Connect(atStart: false)) return;
         try
         {
-            if (!failing)
-            {
-                write();
-                return;
-            }
-            WriteMirror();
-            failing = false;
-            report($"Progress is being saved to {FilePath} again.");
+            WritePending();
         }
         catch (Exception e) when (IsStorageFailure(e))
         {
-            if (failing) return;
-            failing = true;
-            report($"Progress cannot be saved to {FilePath} ({Plain(e.Message)}); the game goes on with the values in memory.");
+            Fail(Reason(e), $"Progress cannot be saved to {FilePath} ({Plain(e.Message)}); the game goes on with the values in memory.");
+            return;
         }
+        Recovered();
     }
 
-    /// <summary>Replaces the file's entries with the mirror's, all or nothing.</summary>
-    private void WriteMirror()
+    /// <summary>Writes this run's changes, one upsert or delete per key, all or nothing.</summary>
+    private void WritePending()
     {
-        using var transaction = connection!.BeginTransaction();
-        using (var clear = connection.CreateCommand())
-        {
-            clear.Transaction = transaction;
-            clear.CommandText = "DELETE FROM entries";
-            clear.ExecuteNonQuery();
-        }
-        upsert!.Transaction = transaction;
+        var transaction = pending.Count > 1 ? connection!.BeginTransaction() : null;
+        upsert!.Transaction = delete!.Transaction = transaction;
         try
         {
-            foreach (var (key, entry) in mirror)
+            foreach (var (key, change) in pending)
             {
-                upsert.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = entry.Kind == Kind.Int ? entry.Int : entry.Value ?? DBNull.Value;
-                upsert.ExecuteNonQuery();
+                if (change is { } entry)
+                {
+                    upsert.Parameters[0].Value = key;
+                    upsert.Parameters[1].Value = entry.Kind == Kind.Int ? entry.Int : entry.Value ?? DBNull.Value;
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    delete.Parameters[0].Value = key;
+                    delete.ExecuteNonQuery();
+                }
             }
+            transaction?.Commit();
         }
         finally
         {
-            upsert.Transaction = null;
+            upsert.Transaction = delete.Transaction = null;
+            transaction?.Dispose();
         }
-        transaction.Commit();
+        pending.Clear();
+        // Our own commit changes the file's data version as seen by nobody but the others.
+        ReadDataVersion(out dataVersion);
+    }
+
+    /// <summary>Progress stops being saved: said once until it works again.</summary>
+    private void Fail(string reason, string message)
+    {
+        SaveProblem = reason;
+        failedAt = Stopwatch.GetTimestamp();
+        if (reported) return;
+        reported = true;
+        report(message);
+    }
+
+    private void Recovered()
+    {
+        if (SaveProblem == null) return;
+        SaveProblem = null;
+        if (reported) report($"Progress is being saved to {FilePath} again.");
+        reported = false;
     }
 
     /// <summary>The value of a connection setting such as <c>synchronous</c>, for checks; null without a file.</summary>
@@ -192,15 +236,26 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private static bool IsStorageFailure(Exception e) =>
         e is SqliteException or IOException or UnauthorizedAccessException;
 
-    /// <summary>Folds the WAL into the file and closes it; a last try to save if writes were failing.</summary>
+    /// <summary>Writes what is still pending, folds the WAL into the file and closes it.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        if (pending.Count > 0 && (connection != null || Connect(atStart: false)))
+        {
+            try
+            {
+                WritePending();
+                Recovered();
+            }
+            catch (Exception e) when (IsStorageFailure(e))
+            {
+                // The file keeps what it held; this run's last changes are lost, as the log said.
+            }
+        }
         if (connection == null) return;
         try
         {
-            if (failing) WriteMirror();
             using var checkpoint = connection.CreateCommand();
             checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
             checkpoint.ExecuteNonQuery();
@@ -209,10 +264,17 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         {
             // What was committed is in the WAL and is folded in at the next open.
         }
+        Close();
+    }
+
+    private void Close()
+    {
         upsert?.Dispose();
         delete?.Dispose();
-        deleteAll?.Dispose();
-        connection.Dispose();
+        versionStatement?.Dispose();
+        upsert = delete = null;
+        versionStatement = null;
+        connection?.Dispose();
         connection = null;
     }
 }

@@ -68,7 +68,7 @@ public sealed class Game : Component
         coins++;
         if (UI == null) return;
         var text = UI.inProgress.text_Coins;
-        if (text != null) text.text = coins.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.text = CountText.Of(coins);
         var bar = UI.inProgress.slider_coins;
         if (bar != null) bar.value = (float)coins / maxCoinsCount;
     }

@@ -41,7 +41,7 @@ public sealed class Cannon : Component
         _Shot = shotRate;
         if (template != null)
         {
-            var copy = Runtime.Instantiate(template, Transform.Position, Quaternion.Identity);
+            var copy = Runtime.Take(template, Transform.Position, Quaternion.Identity);
             var ball = copy.GetComponent<SnowBall>();
             if (ball != null)
             {

@@ -18,10 +18,13 @@ internal static class LevelLinks
         ui?.StartCoroutine(ui.messages.TextSuccess(text, delay));
     }
 
-    /// <summary>A copy of a registry effect at <paramref name="position"/> with no rotation; an empty entry makes none.</summary>
+    /// <summary>
+    /// A copy of a registry effect at <paramref name="position"/> with no rotation, from the effect's pool (a burst
+    /// parks itself when done); an empty entry makes none.
+    /// </summary>
     public static void Effect(Runtime runtime, Template? effect, Vector3 position)
     {
-        if (effect != null) runtime.Instantiate(effect, position, Quaternion.Identity);
+        if (effect != null) runtime.Take(effect, position, Quaternion.Identity);
     }
 
     public static void PlaySound(AudioClip? clip) => AudioManager.instance?.PlaySound(clip);

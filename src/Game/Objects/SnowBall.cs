@@ -5,7 +5,7 @@ namespace PawPeaks.Game;
 
 /// <summary>
 /// A cannon's snowball: flies straight, spins its ball (the first child) and goes in a puff when its lifetime ends.
-/// The cannon sets its first four fields right after making it.
+/// The cannon sets its first four fields right after taking it from the pool it goes back to.
 /// </summary>
 public sealed class SnowBall : Component
 {
@@ -34,7 +34,7 @@ public sealed class SnowBall : Component
         Ball?.Transform.Rotate(rotDirection * dt * speed * SpinFactor);
         alive -= dt;
         if (alive > 0f) return;
-        Destroy(Object);
+        Runtime.Release(Object);
         LevelLinks.Effect(Runtime, Skin.skin?.cfx_puff, Transform.Position);
     }
 }

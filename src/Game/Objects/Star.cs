@@ -22,7 +22,7 @@ public sealed class Star : Component
             if (game.UI is UICanvas ui)
             {
                 if (ui.inProgress.slider_stars != null) ui.inProgress.slider_stars.value = game.stars / 3f;
-                if (ui.inProgress.text_stars != null) ui.inProgress.text_stars.text = game.stars.ToString(CultureInfo.InvariantCulture);
+                if (ui.inProgress.text_stars != null) ui.inProgress.text_stars.text = CountText.Of(game.stars);
             }
         }
         LevelLinks.Effect(Runtime, skin?.cfx_pickup_star, Transform.Position);

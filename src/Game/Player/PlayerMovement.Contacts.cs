@@ -95,7 +95,7 @@ public sealed partial class PlayerMovement
         // Removed at the end of the frame, so its position still holds for the effect.
         Destroy(key);
         var effect = Skin.skin?.cfx_pickup_key;
-        if (effect != null) Runtime.Instantiate(effect, key.Transform.Position, Quaternion.Identity);
+        if (effect != null) Runtime.Take(effect, key.Transform.Position, Quaternion.Identity);
         if (game != null) game.hasKey = true;
         ShowKeyIcon(true);
     }

@@ -1,4 +1,5 @@
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game;
 
@@ -6,4 +7,8 @@ namespace PawPeaks.Game;
 public struct Rate
 {
     public SceneObject? panel;
+    /// <summary>Says on the prompt when the store page could not be opened; empty otherwise.</summary>
+    public Text? note;
+
+    public const string CannotOpen = "The store page couldn't be opened on this computer.";
 }

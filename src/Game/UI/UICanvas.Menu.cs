@@ -74,11 +74,20 @@ public sealed partial class UICanvas
         }
     }
 
-    /// <summary>Remembers that the player chose to rate, then opens the store page; the prompt stays open.</summary>
+    /// <summary>
+    /// Opens the store page and, once it opened, remembers that the player rated; a page nothing could open is
+    /// said on the prompt and leaves the player unrated, so the prompt may ask again. The prompt stays open.
+    /// </summary>
     public void Rate()
     {
-        Runtime.Store.SetInt(Util.RatedKey, 1);
-        Runtime.Application.OpenUrl(StoreLink.Url);
+        var note = rate.note;
+        if (note != null) note.text = "";
+        var store = Runtime.Store;
+        Runtime.Application.OpenUrl(StoreLink.Url, opened =>
+        {
+            if (opened) store.SetInt(Util.RatedKey, 1);
+            else if (note != null && !note.IsDestroyed) note.text = global::PawPeaks.Game.Rate.CannotOpen;
+        });
     }
 
     /// <summary>The confirmed reset: every stored key goes and the menu starts again as on a first run.</summary>

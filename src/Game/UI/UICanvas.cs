@@ -161,7 +161,8 @@ public sealed partial class UICanvas : Component
     }
 
     /// <summary>Of the given panels, the open one drawn on top (the root's later child), or null.</summary>
-    private SceneObject? TopPopUp(params SceneObject?[] panels)
+    // A span, not an array: the pause button asks every frame, and a frame of play allocates nothing.
+    private SceneObject? TopPopUp(params ReadOnlySpan<SceneObject?> panels)
     {
         SceneObject? top = null;
         foreach (var panel in panels)

@@ -79,7 +79,7 @@ public struct Won
         {
             // A level without coins keeps its bar empty.
             if (slider != null) slider.value = total > 0 ? count / total : 0f;
-            if (TextCoins != null) TextCoins.text = count.ToString(CultureInfo.InvariantCulture);
+            if (TextCoins != null) TextCoins.text = CountText.Of(count);
             count++;
             yield return new WaitForSeconds(0.01f);
         }

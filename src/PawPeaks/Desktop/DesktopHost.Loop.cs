@@ -33,8 +33,12 @@ public sealed partial class DesktopHost
             var last = (frameLimit is int n && frames >= n) ||
                        (options.Seconds is double s && rt.Time.TimeAsDouble + dt >= s - 1e-9) ||
                        heldAfterPlayback >= PlaybackHoldFrames;
+            var keyShot = ScreenshotKey.Taken && !(last && options.Screenshot != null);
+            if (keyShot) renderer!.CapturePath = ScreenshotKey.NextPath(dataDirectory, DateTime.Now);
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
+            app.Poll();
             rt.Frame(dt);
+            if (keyShot) ReportKeyShot(rt);
             if (frames == 1) NoteFirstFrame(rt);
             if (last) break;
         }
@@ -51,6 +55,12 @@ public sealed partial class DesktopHost
         }
         Console.WriteLine($"Saved {capture.Path} ({capture.Width}x{capture.Height}) after {frames} frames.");
         return Ok;
+    }
+
+    private void ReportKeyShot(Runtime rt)
+    {
+        if (renderer!.LastCapture is { Ok: true } shot) rt.Log.Info($"Screenshot saved to {shot.Path}");
+        else rt.Log.Warning($"The screenshot could not be saved ({renderer.LastCapture?.Problem ?? "no frame was drawn"}).");
     }
 
     /// <summary>Milliseconds from the process's start to the end of its first drawn frame.</summary>

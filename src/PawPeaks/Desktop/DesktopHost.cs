@@ -28,6 +28,7 @@ public sealed partial class DesktopHost : IDisposable
     private IFrameSource? playback;
     private bool windowOpen;
     private string? logPath;
+    private string dataDirectory = "";
 
     public DesktopHost(HostOptions options, HostSetup setup, TextWriter? error = null)
     {
@@ -67,7 +68,7 @@ public sealed partial class DesktopHost : IDisposable
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         var rt = runtime = new Runtime(seed);
         rt.Log.ToConsole = true;
-        var dataDir = GameInfo.Data.Resolve(options.DataDir);
+        var dataDir = dataDirectory = GameInfo.Data.Resolve(options.DataDir);
         logPath = GameInfo.Data.ResolveLogPath(options.DataDir);
         rt.Log.SetFile(logPath);
         rt.Log.Info($"{GameInfo.VersionLine} starting; seed {seed}; data in {dataDir}.");
@@ -129,7 +130,7 @@ public sealed partial class DesktopHost : IDisposable
         // A fixed run renders as fast as it can; a played one keeps to the display's pace.
         if (options.Frames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        ScreenshotKey.SetTraceLevel(options.Dev ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady()) return false;
         windowOpen = true;

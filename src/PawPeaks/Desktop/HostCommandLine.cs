@@ -120,6 +120,12 @@ public sealed class HostCommandLine
             if (r.Tokens.Count > 0 && !r.Tokens[0].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError("--screenshot must name a .png file.");
         });
+        // An empty value would quietly fall back to the usual place, saving where the player did not ask.
+        DataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value))
+                r.AddError("--data-dir needs a directory, not an empty value.");
+        });
         root.Validators.Add(r =>
         {
             if (r.GetResult(Showcase) is { Implicit: false } && r.GetResult(Level) != null)

@@ -9,20 +9,24 @@ namespace PawPeaks.Desktop;
 /// </summary>
 public static class LinkOpener
 {
-    /// <summary>How the opener is started for <paramref name="url"/> on this system.</summary>
-    public static ProcessStartInfo StartInfo(string url)
+    /// <summary>How the opener (this system's, unless <paramref name="opener"/> names another program) is started for <paramref name="url"/>.</summary>
+    public static ProcessStartInfo StartInfo(string url, string? opener = null)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (OperatingSystem.IsWindows())
+        if (OperatingSystem.IsWindows() && opener == null)
             return new ProcessStartInfo(url) { UseShellExecute = true };
-        var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        var info = new ProcessStartInfo(opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open")) { UseShellExecute = false };
         info.ArgumentList.Add(url);
         return info;
     }
 
-    /// <summary>Starts the opener; false (with the reason) when it could not be started.</summary>
-    public static bool TryOpen(string url, out string? problem)
+    /// <summary>
+    /// Starts the opener; false (with the reason) when it could not be started. The process, where there is one,
+    /// tells by its exit code whether a handler took the link.
+    /// </summary>
+    public static bool TryStart(string url, out Process? process, out string? problem, string? opener = null)
     {
+        process = null;
         problem = null;
         if (string.IsNullOrWhiteSpace(url))
         {
@@ -31,8 +35,21 @@ public static class LinkOpener
         }
         try
         {
-            using var process = Process.Start(StartInfo(url));
+            var info = StartInfo(url, opener);
+            if (!info.UseShellExecute)
+            {
+                // The opener's own chatter stays out of the game's console.
+                info.RedirectStandardOutput = info.RedirectStandardError = true;
+            }
+            process = Process.Start(info);
             if (process == null && !OperatingSystem.IsWindows()) { problem = "the opener did not start"; return false; }
+            if (process != null && !info.UseShellExecute)
+            {
+                process.OutputDataReceived += static (_, _) => { };
+                process.ErrorDataReceived += static (_, _) => { };
+                process.BeginOutputReadLine();
+                process.BeginErrorReadLine();
+            }
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)

@@ -53,7 +53,13 @@ internal sealed class RaylibInput
             return;
         }
 
-        foreach (var (key, raylib) in Keys) input.SetKey(key, Raylib.IsKeyDown(raylib), pressed[(int)raylib]);
+        ScreenshotKey.Read(pressed[(int)KeyboardKey.F12]);
+        // Raylib's F12 is held down for it by the screenshot key; the game sees a press as a one-frame tap.
+        foreach (var (key, raylib) in Keys)
+        {
+            if (raylib == KeyboardKey.F12) input.SetKey(key, false, ScreenshotKey.Taken);
+            else input.SetKey(key, Raylib.IsKeyDown(raylib), pressed[(int)raylib]);
+        }
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);

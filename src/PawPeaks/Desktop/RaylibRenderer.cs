@@ -76,6 +76,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             LastCapture = ScreenCapture.Save(CapturePath);
             CapturePath = null;
         }
+        ScreenshotKey.HoldDown();
         Raylib.EndDrawing();
         SweepUnused();
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using PawPeaks.Engine.Storage;
 
 namespace PawPeaks.Engine.Tests.Storage;
@@ -7,46 +6,11 @@ public sealed class StoreDurabilityTests : IDisposable
 {
     private readonly TempDirectory dir = new();
 
-    /// <summary>
-    /// The probe is built beside this test project (tests/StoreProbe/bin/&lt;configuration&gt;/&lt;framework&gt;);
-    /// the same configuration as this assembly is preferred, else the newest build found.
-    /// </summary>
-    private static string FindProbe()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent?.Name ?? "";
-        var candidates = new List<FileInfo>();
-        for (var d = here; d != null; d = d.Parent)
-        {
-            foreach (var probeProject in new[] { Path.Combine(d.FullName, "StoreProbe"), Path.Combine(d.FullName, "tests", "StoreProbe") })
-            {
-                var bin = new DirectoryInfo(Path.Combine(probeProject, "bin"));
-                if (!bin.Exists) continue;
-                var same = new FileInfo(Path.Combine(bin.FullName, configuration, framework, "StoreProbe.dll"));
-                if (same.Exists) return same.FullName;
-                candidates.AddRange(bin.EnumerateFiles("StoreProbe.dll", SearchOption.AllDirectories));
-            }
-        }
-        return candidates.OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault()?.FullName
-               ?? throw new FileNotFoundException($"StoreProbe.dll is not built anywhere above {here.FullName}.");
-    }
-
     [Fact]
     public async Task A_write_survives_the_process_being_killed_right_after_it_returned()
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(FindProbe());
         // No option given: the probe finds the directory through the environment variable.
-        foreach (var arg in new[] { "", "stars7", "3", "level7", "clear ✓" }) start.ArgumentList.Add(arg);
-        start.Environment["STORE_PROBE_DATA_DIR"] = dir.Path;
-
-        using var probe = Process.Start(start)!;
+        using var probe = ProbeProcess.Start(["", "stars7", "3", "level7", "clear ✓"], dir.Path);
         var errors = probe.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         try
         {

@@ -53,7 +53,6 @@ public sealed class StoreRecoveryTests : IDisposable
     [InlineData("words")]
     [InlineData("random bytes")]
     [InlineData("damaged page")]
-    [InlineData("foreign table")]
     public void A_bad_store_file_is_moved_aside_with_its_companions_and_a_fresh_store_works(string kind)
     {
         WriteBadStore(kind, StoreFile);
@@ -134,6 +133,7 @@ public sealed class StoreRecoveryTests : IDisposable
     public void Writes_that_start_failing_keep_the_saved_values_and_catch_up_when_writing_works_again()
     {
         var store = SqliteStore.Open(StoreFile, messages.Add);
+        store.RetryInterval = TimeSpan.Zero;
         store.SetInt("1", 1);
         store.SetInt("stars1", 2);
         store.SetString("level1", "clear");
@@ -231,7 +231,8 @@ public sealed class StoreRecoveryTests : IDisposable
 
     [Theory]
     [InlineData("read-only directory")]
-    [InlineData("newer file format")]
+    [InlineData("newer SQLite header")]
+    [InlineData("newer format mark")]
     public void A_saved_store_that_cannot_be_written_is_played_from_memory_and_left_as_it_was(string kind)
     {
         using (var first = SqliteStore.Open(StoreFile))
@@ -251,7 +252,7 @@ public sealed class StoreRecoveryTests : IDisposable
                     File.SetUnixFileMode(dir.Path, ReadOnlyDirectory);
                 }
                 break;
-            case "newer file format":
+            case "newer SQLite header":
                 // Byte 18 is the format version a writer must know; SQLite only reads a file marked newer.
                 using (var file = new FileStream(StoreFile, FileMode.Open, FileAccess.Write))
                 {
@@ -259,13 +260,18 @@ public sealed class StoreRecoveryTests : IDisposable
                     file.WriteByte(3);
                 }
                 break;
+            case "newer format mark":
+                RawExecute(StoreFile, $"PRAGMA user_version = {SqliteStore.FormatVersion + 1}");
+                break;
         }
         var saved = File.ReadAllBytes(StoreFile);
         try
         {
             using (var store = SqliteStore.Open(StoreFile, messages.Add))
             {
+                store.RetryInterval = TimeSpan.Zero;
                 Assert.False(store.IsPersistent);
+                Assert.NotNull(store.SaveProblem);
                 Assert.Equal(1, store.GetInt("1"));
                 Assert.Equal(2, store.GetInt("stars1"));
                 Assert.Equal("clear", store.GetString("level1"));
@@ -326,6 +332,86 @@ public sealed class StoreRecoveryTests : IDisposable
         store.Dispose();
         Assert.Single(messages);
         Assert.Equal("1=1,level1=clear,stars1=2", Entries(StoreFile));
+    }
+
+    private static void RawExecute(string path, string sql)
+    {
+        using var raw = new SqliteConnection($"Data Source={path};Pooling=False");
+        raw.Open();
+        using var command = raw.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void A_file_that_holds_something_else_is_left_as_it_is_and_play_goes_on_from_memory()
+    {
+        RawExecute(StoreFile, "CREATE TABLE entries (id INTEGER PRIMARY KEY, name TEXT, score REAL); INSERT INTO entries VALUES (1, 'x', 2.5)");
+        var saved = File.ReadAllBytes(StoreFile);
+        using (var store = SqliteStore.Open(StoreFile, messages.Add))
+        {
+            store.RetryInterval = TimeSpan.Zero;
+            Assert.False(store.IsPersistent);
+            Assert.Contains("doesn't know", store.SaveProblem);
+            store.SetInt("1", 1);
+            Assert.Equal(1, store.GetInt("1"));
+        }
+        Assert.Contains("left as it is", Assert.Single(messages));
+        Assert.Equal(saved, File.ReadAllBytes(StoreFile));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Extra_columns_and_tables_of_a_newer_game_are_tolerated_and_kept()
+    {
+        using (var first = SqliteStore.Open(StoreFile))
+        {
+            first.SetInt("1", 1);
+            first.SetString("level1", "clear");
+        }
+        RawExecute(StoreFile, "ALTER TABLE entries ADD COLUMN saved_at TEXT DEFAULT 'then'; " +
+                              "CREATE TABLE replays (level INTEGER, data BLOB); INSERT INTO replays VALUES (1, x'01')");
+
+        using (var store = SqliteStore.Open(StoreFile, messages.Add))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal("clear", store.GetString("level1"));
+            store.SetInt("1", 2);
+            store.SetInt("stars1", 3);
+        }
+        Assert.Empty(messages);
+        using var raw = new SqliteConnection($"Data Source={StoreFile};Mode=ReadOnly;Pooling=False");
+        raw.Open();
+        using var read = raw.CreateCommand();
+        read.CommandText = "SELECT group_concat(key || '=' || value || '@' || saved_at, ',') FROM (SELECT * FROM entries ORDER BY key); ";
+        Assert.Equal("1=2@then,level1=clear@then,stars1=3@then", read.ExecuteScalar());
+        read.CommandText = "SELECT count(*) FROM replays";
+        Assert.Equal(1L, read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void The_format_is_marked_and_a_file_from_before_the_mark_is_kept_and_marked()
+    {
+        using (var first = SqliteStore.Open(StoreFile)) first.SetInt("stars2", 2);
+        Assert.Equal((long)SqliteStore.FormatVersion, ReadVersion());
+        RawExecute(StoreFile, "PRAGMA user_version = 0");
+
+        using (var store = SqliteStore.Open(StoreFile, messages.Add))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(2, store.GetInt("stars2"));
+        }
+        Assert.Empty(messages);
+        Assert.Equal((long)SqliteStore.FormatVersion, ReadVersion());
+
+        long ReadVersion()
+        {
+            using var raw = new SqliteConnection($"Data Source={StoreFile};Mode=ReadOnly;Pooling=False");
+            raw.Open();
+            using var read = raw.CreateCommand();
+            read.CommandText = "PRAGMA user_version";
+            return (long)read.ExecuteScalar()!;
+        }
     }
 
     public void Dispose() => dir.Dispose();

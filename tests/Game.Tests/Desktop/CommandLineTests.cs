@@ -68,6 +68,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, ".png")]
     [InlineData(new[] { "--showcase", "--level", "2" }, "--showcase")]
     [InlineData(new[] { "--colour", "blue" }, "--colour")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
     [InlineData(new[] { "--msaa", "2" }, "--msaa")]
     [InlineData(new[] { "--msaa", "8" }, "--msaa")]
     [InlineData(new[] { "--msaa", "-4" }, "--msaa")]

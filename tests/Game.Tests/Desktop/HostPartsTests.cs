@@ -47,8 +47,47 @@ public class HostPartsTests
     [Fact]
     public void An_empty_link_is_refused_without_starting_anything()
     {
-        Assert.False(LinkOpener.TryOpen("  ", out var problem));
+        Assert.False(LinkOpener.TryStart("  ", out var process, out var problem));
+        Assert.Null(process);
         Assert.NotNull(problem);
+    }
+
+    [Theory]
+    [InlineData("exit 0", true)]
+    [InlineData("exit 3", false)]
+    [InlineData("sleep 6", true)]
+    [InlineData(null, false)]
+    public void A_link_counts_as_opened_only_when_a_handler_took_it(string? opener, bool opened)
+    {
+        if (OperatingSystem.IsWindows()) Assert.Skip("the stand-in opener is a shell script");
+        var folder = Directory.CreateTempSubdirectory("pawpeaks-opener-").FullName;
+        try
+        {
+            var program = Path.Combine(folder, "opener");
+            if (opener != null)
+            {
+                // Like a desktop's opener: 0 once a handler has the link, 3 or 4 when none could open it; one that
+                // keeps running has started a program that waits for its window.
+                File.WriteAllText(program, $"#!/bin/sh\n{opener}\n");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            var log = new Engine.Services.Log();
+            var app = new DesktopApplication(log, program);
+            bool? result = null;
+            app.OpenUrl("market://details?id=com.pawpeaks.game", r => result = r);
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            while (result == null && started.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                app.Poll();
+                Thread.Sleep(20);
+            }
+            Assert.Equal(opened, result);
+            Assert.Equal(!opened, log.Contains("Could not open market://details?id=com.pawpeaks.game"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory]

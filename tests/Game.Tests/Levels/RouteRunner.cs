@@ -24,6 +24,7 @@ internal sealed class RouteRunner
     private int stepIndex = -1;
     private RouteStep? step;
     private double? rollAt;
+    private readonly List<SceneObject> live = new();
 
     public RouteRunner(LevelWorld world, Route route)
     {
@@ -143,7 +144,12 @@ internal sealed class RouteRunner
         if (parts.Length > 1)
         {
             var all = parts.Select(Condition).ToArray();
-            return () => all.All(c => c());
+            return () =>
+            {
+                foreach (var c in all)
+                    if (!c()) return false;
+                return true;
+            };
         }
         return Single(condition);
     }
@@ -178,8 +184,14 @@ internal sealed class RouteRunner
             float.Parse(parts[1], CultureInfo.InvariantCulture),
             float.Parse(parts[2], CultureInfo.InvariantCulture),
             float.Parse(parts[3], CultureInfo.InvariantCulture));
-        return () => world.Runtime.FindAllWithTag("Elevator")
-            .Any(p => Vector3.Distance(p.Transform.Position, point) < 0.05f);
+        return () =>
+        {
+            live.Clear();
+            world.Runtime.FindAllWithTag("Elevator", live);
+            foreach (var p in live)
+                if (Vector3.Distance(p.Transform.Position, point) < 0.05f) return true;
+            return false;
+        };
     }
 
     /// <summary>
@@ -189,7 +201,12 @@ internal sealed class RouteRunner
     private Func<bool> ObjectNear(string condition)
     {
         var (name, point) = NameAndPoint(condition, "near name x y z");
-        return () => Live(name).Any(o => Vector3.Distance(o.Transform.Position, point) < 0.3f);
+        return () =>
+        {
+            foreach (var o in Live(name))
+                if (Vector3.Distance(o.Transform.Position, point) < 0.3f) return true;
+            return false;
+        };
     }
 
     /// <summary>
@@ -200,7 +217,12 @@ internal sealed class RouteRunner
     private Func<bool> ObjectAt(string condition)
     {
         var (name, point) = NameAndPoint(condition, "at NAME x y z");
-        return () => Live(name).Any(o => Vector3.Distance(o.Transform.Position, point) <= 0.05f);
+        return () =>
+        {
+            foreach (var o in Live(name))
+                if (Vector3.Distance(o.Transform.Position, point) <= 0.05f) return true;
+            return false;
+        };
     }
 
     /// <summary>
@@ -215,11 +237,15 @@ internal sealed class RouteRunner
         float Num(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
         var (x0, z0, x1, z1) = (Num(n - 4), Num(n - 3), Num(n - 2), Num(n - 1));
         var name = string.Join(' ', parts[1..(n - 4)]);
-        return () => !Live(name).Any(o =>
+        return () =>
         {
-            var p = o.Transform.Position;
-            return p.X >= MathF.Min(x0, x1) && p.X <= MathF.Max(x0, x1) && p.Z >= MathF.Min(z0, z1) && p.Z <= MathF.Max(z0, z1);
-        });
+            foreach (var o in Live(name))
+            {
+                var p = o.Transform.Position;
+                if (p.X >= MathF.Min(x0, x1) && p.X <= MathF.Max(x0, x1) && p.Z >= MathF.Min(z0, z1) && p.Z <= MathF.Max(z0, z1)) return false;
+            }
+            return true;
+        };
     }
 
     private (string Name, Vector3 Point) NameAndPoint(string condition, string form)
@@ -230,14 +256,21 @@ internal sealed class RouteRunner
         var n = parts.Length;
         float Num(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
         var name = string.Join(' ', parts[1..(n - 3)]);
-        if (!Live(name).Any() && !name.EndsWith("(Clone)", StringComparison.Ordinal))
+        if (Live(name).Count == 0 && !name.EndsWith("(Clone)", StringComparison.Ordinal))
             throw Failure($"'{condition}': no object is named {name}");
         return (name, new Vector3(Num(n - 3), Num(n - 2), Num(n - 1)));
     }
 
-    /// <summary>The objects of that name in play now; a cannon's clones come and go, so this is asked every frame.</summary>
-    private IEnumerable<SceneObject> Live(string name) =>
-        world.Runtime.AllObjects().Where(o => o.Name == name && o.ActiveInHierarchy);
+    /// <summary>
+    /// The objects of that name in play now; a cannon's clones come and go, so this is asked every frame, into one
+    /// list the runner keeps so that steering allocates nothing the frames would be blamed for.
+    /// </summary>
+    private List<SceneObject> Live(string name)
+    {
+        live.Clear();
+        world.Runtime.FindAll(name, live);
+        return live;
+    }
 
     private void SteerTo(RouteStep s)
     {

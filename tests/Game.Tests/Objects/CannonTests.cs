@@ -54,9 +54,27 @@ public class CannonTests
         var way = ball.Transform.Position - start;
         Assert.Equal(new Vector3(dx, 0, dz) * 3f, way, new Vector3Comparer(0.1f));
 
-        Assert.True(world.Host.RunUntil(() => ball.IsDestroyed, 120));
+        // Out of play, parked for the cannon's next shot.
+        Assert.True(world.Host.RunUntil(() => !ball.ActiveInHierarchy, 120));
         var puff = Assert.Single(world.Copies("cfx_puff"));
         Assert.Equal(new Vector3(dx, 0, dz) * 6f + start, puff.Transform.Position, new Vector3Comparer(0.1f));
+    }
+
+    [Fact]
+    public void A_shot_after_the_last_ball_went_out_is_that_ball_again_back_at_the_cannon_with_a_full_lifetime()
+    {
+        var world = new ObjectWorld(Cannon("\"speed\": 3, \"alive\": 0.5, \"shotRate\": 1"));
+        var ball = Assert.Single(world.Copies("SnowBall"));
+        world.Host.RunSeconds(0.8f);
+        Assert.False(ball.ActiveInHierarchy);
+
+        world.Host.RunSeconds(0.25f);
+        Assert.Same(ball, Assert.Single(world.Copies("SnowBall")));
+        Assert.True(ball.ActiveInHierarchy);
+        // Fired about 0.05 s ago from the cannon, with all of its half second to go.
+        Assert.InRange(Vector3.Distance(ball.Transform.Position, new Vector3(0, 0.6f, 10)), 0.05f, 0.35f);
+        world.Host.RunSeconds(0.3f);
+        Assert.True(ball.ActiveInHierarchy);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void Rating_stores_its_key_opens_the_store_page_as_one_link_and_keeps_the_prompt_open()
+    public void Rating_opens_the_store_page_as_one_link_stores_its_key_and_keeps_the_prompt_open()
     {
         var world = new PanelWorld();
         world.Open(0);
@@ -65,12 +65,39 @@ public class MenuTests
         Assert.Equal(1, world.Store.GetInt("UserHasRatedThisApp"));
         Assert.Equal(["market://details?id=com.pawpeaks.game"], world.Host.App.OpenedUrls);
         Assert.True(world.Object("Rate").ActiveSelf);
+        Assert.Equal("", world.Object("Rate/Card/Note").GetComponent<Engine.UI.Text>()!.text);
 
         // Rated: a later win of level 3 asks no more.
         Util.Progress.Set(3);
         world.Open(0);
         world.Host.RunSeconds(0.5f);
         Assert.False(world.Object("Rate").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_store_page_nothing_could_open_is_said_on_the_prompt_and_not_stored_as_rated()
+    {
+        var world = new PanelWorld();
+        world.Host.App.LinksOpen = false;
+        world.Open(0);
+        world.Canvas.PopUpPanel(world.Canvas.rate.panel);
+
+        world.Tap("Rate/Card/BtnRate");
+
+        Assert.False(world.Store.HasKey(Util.RatedKey));
+        Assert.Equal(Rate.CannotOpen, world.Object("Rate/Card/Note").GetComponent<Engine.UI.Text>()!.text);
+        Assert.True(world.Object("Rate").ActiveSelf);
+
+        // Not rated: the next win of level 3 asks again, and a press that works clears the note.
+        Util.Progress.Set(3);
+        UICanvas.setLevels = true;
+        world.Load(0);
+        world.Host.RunUntil(() => world.Object("Rate").ActiveSelf, maxFrames: 150);
+        Assert.True(world.Object("Rate").ActiveSelf);
+        world.Host.App.LinksOpen = true;
+        world.Tap("Rate/Card/BtnRate");
+        Assert.Equal(1, world.Store.GetInt(Util.RatedKey));
+        Assert.Equal("", world.Object("Rate/Card/Note").GetComponent<Engine.UI.Text>()!.text);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public sealed class WindowFixture : IDisposable
 {
     public const int Width = 480, Height = 270;
     private readonly bool opened;
+    private static int ownerThread;
 
     public WindowFixture()
     {
@@ -19,7 +20,16 @@ public sealed class WindowFixture : IDisposable
         Raylib.InitWindow(Width, Height, "renderer tests");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window tests could not open a window.");
         opened = true;
+        ownerThread = Environment.CurrentManagedThreadId;
     }
+
+    /// <summary>
+    /// GL draws only on the thread whose context is current: on any other thread every picture comes back black,
+    /// so a test that moved threads (an await in the collection) fails here with the reason instead.
+    /// </summary>
+    public static void AssertOwnerThread() =>
+        Assert.True(ownerThread == 0 || Environment.CurrentManagedThreadId == ownerThread,
+            $"window test on thread {Environment.CurrentManagedThreadId}, but the window's GL context is current on thread {ownerThread}");
 
     public void Dispose()
     {
@@ -33,6 +43,7 @@ public sealed class WindowFixture : IDisposable
     /// </summary>
     public static void Resize(int width, int height)
     {
+        AssertOwnerThread();
         if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height) return;
         Raylib.SetWindowSize(width, height);
         var patience = System.Diagnostics.Stopwatch.StartNew();

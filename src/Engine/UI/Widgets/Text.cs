@@ -1,4 +1,5 @@
 using System.Numerics;
+using PawPeaks.Engine.Content;
 
 namespace PawPeaks.Engine.UI;
 
@@ -14,16 +15,20 @@ public sealed class Text : Graphic
     public string text = "";
     /// <summary>The font asset; null uses the runtime's font named "default".</summary>
     public Font? font;
+    [ContentRange(1, 1000)]
     public float fontSize = 48f;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
     /// <summary>Multiplies the font's line height.</summary>
+    [ContentRange(0.1, 10)]
     public float lineSpacing = 1f;
     public bool resizeTextForBestFit;
+    [ContentRange(1, 1000)]
     public float resizeTextMinSize = 12f;
     public TextEffect effect = TextEffect.None;
     public Vector4 effectColor = new(0.1f, 0.14f, 0.3f, 0.75f);
     /// <summary>How far the shadow or outline reaches, in canvas units.</summary>
+    [ContentRange(0, 100)]
     public float effectDistance = 3f;
 
     private TextLine[] lines = new TextLine[2];

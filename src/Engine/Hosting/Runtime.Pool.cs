@@ -1,0 +1,54 @@
+using System.Numerics;
+using PawPeaks.Engine.Scenes;
+
+namespace PawPeaks.Engine.Hosting;
+
+/// <summary>
+/// Copies of a template that come and go all the time (a cannon's shots, pickup bursts) are parked inactive when
+/// done and taken again, so a level in play builds no new objects once each pool holds as many as are out at once.
+/// A parked copy belongs to its scene and goes with it; a taken one runs its enable handlers again, not its
+/// creation calls, so its components set themselves up anew there.
+/// </summary>
+public sealed partial class Runtime
+{
+    private readonly Dictionary<Template, Stack<SceneObject>> pools = new();
+
+    /// <summary>A copy of <paramref name="template"/> at a world position and rotation: a parked one if there is one.</summary>
+    public SceneObject Take(Template template, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (pools.TryGetValue(template, out var parked))
+        {
+            while (parked.Count > 0)
+            {
+                var obj = parked.Pop();
+                // Those of a scene that has gone were destroyed with it.
+                if (!obj.IsLive || obj.Scene != ActiveScene) continue;
+                obj.Pooled = false;
+                obj.Transform.Rotation = rotation;
+                obj.Transform.Position = position;
+                obj.SetActive(true);
+                return obj;
+            }
+        }
+        var made = Instantiate(template, position, rotation);
+        made.PoolTemplate = template;
+        return made;
+    }
+
+    /// <summary>
+    /// Done with an object: a pooled copy is switched off and parked for the next <see cref="Take"/>, anything
+    /// else is destroyed at the end of the frame.
+    /// </summary>
+    public void Release(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var template = obj.PoolTemplate;
+        if (template == null || obj.Transform.Parent != null) { Destroy(obj); return; }
+        if (obj.Pooled || !obj.IsLive) return;
+        obj.Pooled = true;
+        obj.SetActive(false);
+        if (!pools.TryGetValue(template, out var parked)) pools[template] = parked = new Stack<SceneObject>();
+        parked.Push(obj);
+    }
+}
