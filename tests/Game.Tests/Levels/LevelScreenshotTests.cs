@@ -48,6 +48,7 @@ public class LevelScreenshotTests : LevelPlayTest
     [InlineData(9, "the gap on the way round")]
     [InlineData(10, "the jump to the far shore")]
     [InlineData(11, "the jump off the circle")]
+    [InlineData(11, "up onto the goal's dais")]
     public void The_level_at_its_start_on_its_route_and_won(int level, string routeMoment)
     {
         var route = Route.Load(level);
