@@ -102,6 +102,17 @@ public sealed partial class PhysicsWorld
         sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shapeOwners.Remove(shape.ShapeId);
         c.staticBody = null;
+        ForgetStatic(c);
+        c.shape = null;
+        c.keptBody = sb;
+        c.keptShape = shape;
+        c.keptBy = this;
+        c.keptStale = false;
+    }
+
+    /// <summary>Takes a static collider out of the sync list (swap with the last, so in constant time) and the movers.</summary>
+    private void ForgetStatic(Collider c)
+    {
         var last = staticColliders[^1];
         staticColliders[c.staticIndex] = last;
         last.staticIndex = c.staticIndex;
@@ -110,11 +121,6 @@ public sealed partial class PhysicsWorld
         c.Transform.RemoveListener(c);
         if (c.moving) movers.Remove(c);
         c.moving = false;
-        c.shape = null;
-        c.keptBody = sb;
-        c.keptShape = shape;
-        c.keptBy = this;
-        c.keptStale = false;
     }
 
     /// <summary>Lets a kept body go for good (its collider is destroyed, or comes back some other way).</summary>
@@ -135,14 +141,7 @@ public sealed partial class PhysicsWorld
         {
             world.Remove(c.staticBody);
             c.staticBody = null;
-            var last = staticColliders[^1];
-            staticColliders[c.staticIndex] = last;
-            last.staticIndex = c.staticIndex;
-            staticColliders.RemoveAt(staticColliders.Count - 1);
-            c.staticIndex = -1;
-            c.Transform.RemoveListener(c);
-            if (c.moving) movers.Remove(c);
-            c.moving = false;
+            ForgetStatic(c);
         }
         else if (c.body?.body != null)
         {

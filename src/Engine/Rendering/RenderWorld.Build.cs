@@ -91,10 +91,7 @@ public sealed partial class RenderWorld
             for (var i = 0; i < burst.AliveCount; i++)
             {
                 ref readonly var p = ref ps[i];
-                burst.Look(p, out var size, out var color);
-                if (size <= 0f || color.W <= 0f) continue;
-                if (Culling && !frustum.Intersects(p.Position, size)) { f.CulledCount++; continue; }
-                var world = RenderMath.Trs(p.Position, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle), new Vector3(size));
+                if (!Particle(f, burst, p, frustum, out var world, out var color)) continue;
                 if (color.W < 1f) AddTransparent(ref transparent, mesh, world, color, flags, camPosition);
                 else AddOpaque(mesh, world, color, flags, Vector3.Distance(p.Position, camPosition));
             }
@@ -130,18 +127,27 @@ public sealed partial class RenderWorld
             for (var i = 0; i < burst.AliveCount; i++)
             {
                 ref readonly var p = ref ps[i];
-                burst.Look(p, out var size, out var color);
-                if (size <= 0f || color.W <= 0f) continue;
-                if (Culling && !frustum.Intersects(p.Position, size)) { f.CulledCount++; continue; }
+                if (!Particle(f, burst, p, frustum, out var world, out var color)) continue;
                 Grow(ref f.items, start + count + 1);
                 ref var item = ref f.items[start + count++];
                 item.Mesh = mesh;
-                item.World = RenderMath.Trs(p.Position, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle), new Vector3(size));
+                item.World = world;
                 item.Color = color;
                 item.Flags = flags;
             }
         }
         f.OverUICount = count;
+    }
+
+    /// <summary>A live particle's placement and colour; false where it is invisible or culled.</summary>
+    private bool Particle(RenderFrame f, ParticleBurst burst, in ParticleBurst.Particle p, Frustum frustum, out Matrix4x4 world, out Vector4 color)
+    {
+        burst.Look(p, out var size, out color);
+        world = default;
+        if (size <= 0f || color.W <= 0f) return false;
+        if (Culling && !frustum.Intersects(p.Position, size)) { f.CulledCount++; return false; }
+        world = RenderMath.Trs(p.Position, Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Angle), new Vector3(size));
+        return true;
     }
 
     private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags, float distance)
