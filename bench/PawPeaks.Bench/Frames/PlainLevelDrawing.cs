@@ -17,7 +17,7 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
     private readonly Dictionary<string, (Raylib_cs.Mesh Mesh, Matrix4x4 Fix)> builtIn = new(StringComparer.Ordinal);
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> custom = new(ReferenceEqualityComparer.Instance);
     private Material material;
-    private readonly int locSunDir, locSunColor, locSky, locGround, locFogColor, locFogParams, locViewPos, locDrawMode;
+    private readonly LitShaderUniforms uniforms;
     private (Raylib_cs.Mesh Mesh, Matrix4x4 World, Color Color)[] list = new (Raylib_cs.Mesh, Matrix4x4, Color)[512];
     private int count;
     private RenderFrame? frame;
@@ -38,14 +38,7 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
         material = Raylib.LoadMaterialDefault();
         var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         material.Shader = shader;
-        locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        locSky = Raylib.GetShaderLocation(shader, "skyColor");
-        locGround = Raylib.GetShaderLocation(shader, "groundColor");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locDrawMode = Raylib.GetShaderLocation(shader, "drawMode");
+        uniforms = new LitShaderUniforms(shader);
     }
 
     /// <summary>Triangles the last gathered list sends.</summary>
@@ -109,18 +102,8 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
 
     private void SetLight(RenderFrame f)
     {
-        var light = f.Lighting;
-        var shader = material.Shader;
-        static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
-        Raylib.SetShaderValue(shader, locSunDir, light.SunDirectionNormalized, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSunColor, Rgb(light.SunColor) * light.SunIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, Rgb(light.SkyColor) * light.AmbientIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, Rgb(light.GroundColor) * light.AmbientIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, Rgb(f.FogColor), ShaderUniformDataType.Vec3);
-        var fogParams = new Vector3(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f), Math.Clamp(light.FogDensity, 0f, 1f));
-        Raylib.SetShaderValue(shader, locFogParams, fogParams, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, f.CameraPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locDrawMode, 0, ShaderUniformDataType.Int);
+        uniforms.SetLight(material.Shader, f);
+        uniforms.SetDrawMode(material.Shader, 0);
     }
 
     /// <summary>A mesh of the game's own (a wave strip): uploaded as it is, once.</summary>

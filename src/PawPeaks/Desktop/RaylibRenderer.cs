@@ -16,7 +16,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<IScreenOverlay> overlays = new();
     private Material material;
     private readonly bool litShader;
-    private readonly int locSunDir, locSunColor, locSky, locGround, locFogColor, locFogParams, locViewPos, locDrawMode;
+    private readonly LitShaderUniforms uniforms;
     private int currentDrawMode = -1;
     private long triangles;
 
@@ -29,14 +29,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (litShader)
         {
             material.Shader = shader;
-            locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
-            locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
-            locSky = Raylib.GetShaderLocation(shader, "skyColor");
-            locGround = Raylib.GetShaderLocation(shader, "groundColor");
-            locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            locFogParams = Raylib.GetShaderLocation(shader, "fogParams");
-            locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-            locDrawMode = Raylib.GetShaderLocation(shader, "drawMode");
+            uniforms = new LitShaderUniforms(shader);
         }
         else log.Warning("Renderer: the lit shader did not compile; drawing unlit.");
     }
@@ -131,22 +124,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     private void SetLight(RenderFrame frame)
     {
-        var light = frame.Lighting;
-        var shader = material.Shader;
-        var sun = light.SunDirectionNormalized;
-        var sunColor = Rgb(light.SunColor) * light.SunIntensity;
-        var sky = Rgb(light.SkyColor) * light.AmbientIntensity;
-        var ground = Rgb(light.GroundColor) * light.AmbientIntensity;
-        var fog = Rgb(frame.FogColor);
-        var fogParams = new Vector3(light.FogStart, MathF.Max(light.FogEnd, light.FogStart + 0.01f), Math.Clamp(light.FogDensity, 0f, 1f));
-        var eye = frame.CameraPosition;
-        Raylib.SetShaderValue(shader, locSunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locGround, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogParams, fogParams, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
+        uniforms.SetLight(material.Shader, frame);
         currentDrawMode = -1;
     }
 
@@ -163,7 +141,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         };
         if (litShader && mode != currentDrawMode)
         {
-            Raylib.SetShaderValue(material.Shader, locDrawMode, mode, ShaderUniformDataType.Int);
+            uniforms.SetDrawMode(material.Shader, mode);
             currentDrawMode = mode;
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(item.Color);
@@ -174,8 +152,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         triangles += gpu.Native.TriangleCount;
         return 1;
     }
-
-    private static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 
     internal static Color ToColor(Vector4 c) => new(
         (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f),
