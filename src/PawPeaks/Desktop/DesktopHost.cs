@@ -102,6 +102,8 @@ public sealed partial class DesktopHost : IDisposable
         rt.Screen.Width = Raylib.GetRenderWidth();
         rt.Screen.Height = Raylib.GetRenderHeight();
         rt.Screen.Fullscreen = options.Fullscreen;
+        var loadLog = new SceneLoadLog();
+        rt.AddService(loadLog);
         renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
         foreach (var overlay in overlays) renderer.AddOverlay(overlay);
@@ -121,7 +123,7 @@ public sealed partial class DesktopHost : IDisposable
             else rt.LoadSceneNow(options.Level ?? 0);
         }
 
-        return Loop(app);
+        return Loop(app, loadLog);
     }
 
     private bool OpenWindow(int samples)
