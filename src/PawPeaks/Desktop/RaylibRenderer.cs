@@ -34,6 +34,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         else log.Warning("Renderer: the lit shader did not compile; drawing unlit.");
     }
 
+    /// <summary>Where frames are drawn when the window's own samples are not the ones asked for; null: the window.</summary>
+    internal MultisampleTarget? Target { get; set; }
+
     /// <summary>Set for one frame to save a screenshot of it; <see cref="LastCapture"/> tells how that went.</summary>
     public string? CapturePath { get; set; }
 
@@ -59,11 +62,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         frameNumber++;
 
         Raylib.BeginDrawing();
+        Target?.Begin(frame.Width, frame.Height);
         Raylib.ClearBackground(ToColor(frame.Background));
         if (frame.HasCamera) DrawScene(frame);
         else (LastDrawCount, LastTriangleCount) = (0, 0);
         for (var i = 0; i < overlays.Count; i++) overlays[i].Draw(runtime);
         if (frame.HasCamera && frame.OverUICount > 0) DrawOverUI(frame);
+        Target?.Resolve();
         if (CapturePath != null)
         {
             LastCapture = ScreenCapture.Save(CapturePath);
@@ -164,6 +169,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // Overlays hold GPU textures and fonts: they go while the window is still open.
         foreach (var overlay in overlays) (overlay as IDisposable)?.Dispose();
         overlays.Clear();
+        Target?.Dispose();
+        Target = null;
         UnloadAllMeshes();
         Raylib.UnloadMaterial(material);
     }
