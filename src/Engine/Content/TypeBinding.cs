@@ -14,6 +14,7 @@ internal sealed class TypeBinding
 
     private readonly Dictionary<string, MemberBinding> members = new(StringComparer.Ordinal);
     private Func<object>? create;
+    private int creates;
 
     private TypeBinding(Type type)
     {
@@ -44,7 +45,25 @@ internal sealed class TypeBinding
     public bool TryGetMember(string name, out MemberBinding member) => members.TryGetValue(name, out member!);
 
     /// <summary>A new instance as its constructor and field initialisers make it (boxed for structs).</summary>
-    public object Create() => (create ??= EmitCreate())();
+    public object Create()
+    {
+        if (create != null) return create();
+        // The first few through the runtime's own activator, which needs no compiled method per type (see MemberBinding).
+        if (++creates < MemberBinding.EmitAfter)
+        {
+            if (!CanCreate) throw new InvalidOperationException($"{Type.Name} cannot be created without constructor arguments.");
+            try
+            {
+                return Activator.CreateInstance(Type, nonPublic: true)!;
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+                throw;
+            }
+        }
+        return (create = EmitCreate())();
+    }
 
     private Func<object> EmitCreate()
     {
