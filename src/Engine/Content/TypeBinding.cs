@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace PawPeaks.Engine.Content;
 
@@ -13,8 +12,6 @@ internal sealed class TypeBinding
     private static readonly ConcurrentDictionary<Type, TypeBinding> cache = new();
 
     private readonly Dictionary<string, MemberBinding> members = new(StringComparer.Ordinal);
-    private Func<object>? create;
-    private int creates;
 
     private TypeBinding(Type type)
     {
@@ -44,43 +41,21 @@ internal sealed class TypeBinding
 
     public bool TryGetMember(string name, out MemberBinding member) => members.TryGetValue(name, out member!);
 
-    /// <summary>A new instance as its constructor and field initialisers make it (boxed for structs).</summary>
+    /// <summary>
+    /// A new instance as its constructor and field initialisers make it (boxed for structs), through the runtime's
+    /// activator, which needs no method compiled per type.
+    /// </summary>
     public object Create()
     {
-        if (create != null) return create();
-        // The first few through the runtime's own activator, which needs no compiled method per type (see MemberBinding).
-        if (++creates < MemberBinding.EmitAfter)
-        {
-            if (!CanCreate) throw new InvalidOperationException($"{Type.Name} cannot be created without constructor arguments.");
-            try
-            {
-                return Activator.CreateInstance(Type, nonPublic: true)!;
-            }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
-                throw;
-            }
-        }
-        return (create = EmitCreate())();
-    }
-
-    private Func<object> EmitCreate()
-    {
         if (!CanCreate) throw new InvalidOperationException($"{Type.Name} cannot be created without constructor arguments.");
-        var dm = new DynamicMethod("new_" + Type.Name, typeof(object), Type.EmptyTypes, typeof(TypeBinding).Module, true);
-        var il = dm.GetILGenerator();
-        var ctor = Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor != null) il.Emit(OpCodes.Newobj, ctor);
-        else
+        try
         {
-            var local = il.DeclareLocal(Type);
-            il.Emit(OpCodes.Ldloca_S, local);
-            il.Emit(OpCodes.Initobj, Type);
-            il.Emit(OpCodes.Ldloc_0);
+            return Activator.CreateInstance(Type, nonPublic: true)!;
         }
-        if (Type.IsValueType) il.Emit(OpCodes.Box, Type);
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Func<object>>();
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
     }
 }

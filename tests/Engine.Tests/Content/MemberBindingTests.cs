@@ -3,10 +3,7 @@ using PawPeaks.Engine.Content;
 
 namespace PawPeaks.Engine.Tests.Content;
 
-/// <summary>
-/// A member's first uses go through reflection and later ones through an emitted accessor: both must set, read and
-/// refuse alike, on classes and on boxed structs.
-/// </summary>
+/// <summary>Members are set through reflection: it must set, read and refuse as typed code would, on classes and on boxed structs.</summary>
 public class MemberBindingTests
 {
     // Set only through the bindings.
@@ -25,7 +22,7 @@ public class MemberBindingTests
     }
 #pragma warning restore CS0649
 
-    private static readonly int Uses = MemberBinding.EmitAfter * 2 + 3;
+    private const int Uses = 40;
 
     [Theory]
     [InlineData(typeof(Holder), "Speed")]
@@ -33,7 +30,7 @@ public class MemberBindingTests
     [InlineData(typeof(Holder), "Offset")]
     [InlineData(typeof(Pair), "Left")]
     [InlineData(typeof(Pair), "Right")]
-    public void Every_use_sets_and_reads_the_member_before_and_after_its_accessor_is_emitted(Type type, string name)
+    public void Each_use_sets_and_reads_the_member_on_its_own_instance(Type type, string name)
     {
         var binding = TypeBinding.Of(type);
         Assert.True(binding.TryGetMember(name, out var member));
@@ -50,12 +47,15 @@ public class MemberBindingTests
     }
 
     [Fact]
-    public void A_value_of_another_type_is_a_bad_cast_on_either_path()
+    public void A_value_of_another_type_or_a_null_for_a_number_is_a_bad_cast()
     {
         Assert.True(TypeBinding.Of(typeof(Holder)).TryGetMember("Speed", out var member));
         for (var i = 0; i < Uses; i++)
         {
             Assert.Throws<InvalidCastException>(() => member.Set(new Holder(), "fast"));
+            Assert.Throws<InvalidCastException>(() => member.Set(new Holder(), null));
+            // Reflection would widen an int into the float; typed code would not.
+            Assert.Throws<InvalidCastException>(() => member.Set(new Holder(), 3));
             member.Set(new Holder(), 1f);
         }
     }
