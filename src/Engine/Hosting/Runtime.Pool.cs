@@ -37,6 +37,38 @@ public sealed partial class Runtime
     }
 
     /// <summary>
+    /// Parks copies of <paramref name="template"/> until the active scene's pool holds <paramref name="count"/>, so
+    /// the first few takes in play build nothing. A parked copy has had no creation calls yet: taken, it comes alive
+    /// just as a fresh copy would, where it is put.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!pools.TryGetValue(template, out var parked)) pools[template] = parked = new Stack<SceneObject>(Math.Max(4, count * 2));
+        // Those of a scene that has gone are dropped here rather than popped one by one in play.
+        var kept = 0;
+        foreach (var o in parked) if (o.IsLive && o.Scene == ActiveScene) kept++;
+        if (kept != parked.Count)
+        {
+            var live = parked.Where(o => o.IsLive && o.Scene == ActiveScene).Reverse().ToArray();
+            parked.Clear();
+            foreach (var o in live) parked.Push(o);
+        }
+        // Room for every copy of the template out at once to come back without the stack growing.
+        parked.EnsureCapacity(count * 2);
+        for (var i = kept; i < count; i++)
+        {
+            var root = template.Build();
+            root.Name = template.Name + "(Clone)";
+            root.SetActive(false);
+            Spawn(root);
+            root.PoolTemplate = template;
+            root.Pooled = true;
+            parked.Push(root);
+        }
+    }
+
+    /// <summary>
     /// Done with an object: a pooled copy is switched off and parked for the next <see cref="Take"/>, anything
     /// else is destroyed at the end of the frame.
     /// </summary>
