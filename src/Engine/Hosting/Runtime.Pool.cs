@@ -38,8 +38,8 @@ public sealed partial class Runtime
 
     /// <summary>
     /// Parks copies of <paramref name="template"/> until the active scene's pool holds <paramref name="count"/>, so
-    /// the first few takes in play build nothing. A parked copy has had no creation calls yet: taken, it comes alive
-    /// just as a fresh copy would, where it is put.
+    /// the first few takes in play build nothing. A copy is awoken and switched off at once, as a released one is:
+    /// what its components make when they wake is made now, and taken it starts as a fresh copy would.
     /// </summary>
     public void Prewarm(Template template, int count)
     {
@@ -60,10 +60,10 @@ public sealed partial class Runtime
         {
             var root = template.Build();
             root.Name = template.Name + "(Clone)";
-            root.SetActive(false);
             Spawn(root);
             root.PoolTemplate = template;
             root.Pooled = true;
+            root.SetActive(false);
             parked.Push(root);
         }
     }
