@@ -25,6 +25,7 @@ public sealed partial class Runtime
                 // Those of a scene that has gone were destroyed with it.
                 if (!obj.IsLive || obj.Scene != ActiveScene) continue;
                 obj.Pooled = false;
+                obj.WaitingUnused = false;
                 obj.Transform.Rotation = rotation;
                 obj.Transform.Position = position;
                 obj.SetActive(true);
@@ -56,16 +57,21 @@ public sealed partial class Runtime
         }
         // Room for every copy of the template out at once to come back without the stack growing.
         parked.EnsureCapacity(count * 2);
-        for (var i = kept; i < count; i++)
+        if (kept >= count) return;
+        var made = new SceneObject[count - kept];
+        for (var i = 0; i < made.Length; i++)
         {
             var root = template.Build();
             root.Name = template.Name + "(Clone)";
             Spawn(root);
             root.PoolTemplate = template;
             root.Pooled = true;
+            root.WaitingUnused = true;
             root.SetActive(false);
-            parked.Push(root);
+            made[i] = root;
         }
+        // Taken in the order they were made, so they stand in the scene in the order they come out, as built ones do.
+        for (var i = made.Length - 1; i >= 0; i--) parked.Push(made[i]);
     }
 
     /// <summary>

@@ -107,6 +107,7 @@ public class PoolTests
         warm.Host.Step();
         // Parked: switched off, so it neither collides where the template puts it nor bursts.
         Assert.Null(warm.Hit(Vector3.Zero));
+        Assert.All(warm.Runtime.AllObjects(includeInactive: true).Where(o => o.Name == "shot(Clone)"), o => Assert.True(o.WaitingUnused));
 
         var at = new Vector3(3, 0, 0);
         var expected = Taken(fresh, at);
