@@ -50,6 +50,7 @@ public sealed class Game : Component
         if (spawn != null) checkpoint = spawn.Transform.Position;
         Ducks = Runtime.FindAllWithTag(Tags.Duck).ToArray();
         LevelLinks.PrewarmPools(Runtime, maxCoinsCount);
+        CountText.Prepare(maxCoinsCount);
     }
 
     protected override void Update()
