@@ -54,7 +54,8 @@ public sealed partial class PhysicsWorld
             {
                 if (!IsFixedSolid(moveCandidates[i], b, out var other)) continue;
                 moveCandidates[kept++] = other;
-                moveDepths.Add(MathF.Max(0f, Depth(shape, other, orientation, from, out _)));
+                // How deep it was before the move is asked only of what the move ends inside: mostly nothing.
+                moveDepths.Add(float.NaN);
             }
             moveCandidates.RemoveRange(kept, moveCandidates.Count - kept);
             if (moveCandidates.Count == 0) continue;
@@ -66,7 +67,10 @@ public sealed partial class PhysicsWorld
                 {
                     var other = (RigidBodyShape)moveCandidates[i];
                     var depth = Depth(shape, other, orientation, to, out var normal);
-                    var excess = depth - moveDepths[i];
+                    if (depth <= MoveSlop) continue;
+                    var before = moveDepths[i];
+                    if (float.IsNaN(before)) moveDepths[i] = before = MathF.Max(0f, Depth(shape, other, orientation, from, out _));
+                    var excess = depth - before;
                     if (excess <= MoveSlop) continue;
                     // The normal points from the moved shape into the other: back out against it.
                     to -= normal * excess;
