@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using Jitter2;
+
+namespace PawPeaks.Bench.Physics;
+
+/// <summary>
+/// <c>PawPeaks.Bench jitter-floor</c>: what one step of an empty Jitter2 world costs, and in which of its phases.
+/// That is the least any physics step costs here, whatever the level holds.
+/// </summary>
+internal static class JitterFloorProbe
+{
+    private const int Steps = 20000;
+
+    public static int Run(string[] args)
+    {
+        using var world = new World { SolveMode = SolveMode.Deterministic };
+        for (var i = 0; i < 500; i++) world.Step(0.02f, multiThread: false);
+        var names = Enum.GetNames<World.Timings>();
+        var phases = new double[names.Length];
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < Steps; i++)
+        {
+            world.Step(0.02f, multiThread: false);
+            var t = world.DebugTimings;
+            for (var k = 0; k < phases.Length && k < t.Length; k++) phases[k] += t[k];
+        }
+        Console.WriteLine($"empty world: {clock.Elapsed.TotalMilliseconds * 1000 / Steps:0.00} us per step");
+        for (var k = 0; k < phases.Length; k++) Console.WriteLine($"  {names[k],-16} {phases[k] * 1000 / Steps,8:0.000} us");
+        return 0;
+    }
+}
