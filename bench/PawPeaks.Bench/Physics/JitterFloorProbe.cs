@@ -14,6 +14,10 @@ internal static class JitterFloorProbe
     public static int Run(string[] args)
     {
         using var world = new World { SolveMode = SolveMode.Deterministic };
+        var pf = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var set = pf.GetValue(world.DynamicTree)!;
+        var sf = set.GetType().GetField("Slots")!;
+        if (args.Length > 0) sf.SetValue(set, Array.CreateInstance(sf.FieldType.GetElementType()!, int.Parse(args[0])));
         for (var i = 0; i < 500; i++) world.Step(0.02f, multiThread: false);
         var names = Enum.GetNames<World.Timings>();
         var phases = new double[names.Length];
@@ -24,7 +28,7 @@ internal static class JitterFloorProbe
             var t = world.DebugTimings;
             for (var k = 0; k < phases.Length && k < t.Length; k++) phases[k] += t[k];
         }
-        Console.WriteLine($"empty world: {clock.Elapsed.TotalMilliseconds * 1000 / Steps:0.00} us per step");
+        Console.WriteLine($"empty world: {clock.Elapsed.TotalMilliseconds * 1000 / Steps:0.00} us per step, slots {((Array)sf.GetValue(set)!).Length}");
         for (var k = 0; k < phases.Length; k++) Console.WriteLine($"  {names[k],-16} {phases[k] * 1000 / Steps,8:0.000} us");
         return 0;
     }
