@@ -4,8 +4,9 @@ using Jitter2;
 namespace PawPeaks.Bench.Physics;
 
 /// <summary>
-/// <c>PawPeaks.Bench jitter-floor</c>: what one step of an empty Jitter2 world costs, and in which of its phases.
-/// That is the least any physics step costs here, whatever the level holds.
+/// <c>PawPeaks.Bench jitter-floor [slots]</c>: what one step of an empty Jitter2 world costs, and in which of its
+/// phases: the least any physics step costs, whatever the level holds. Its narrow phase walks every slot of the
+/// broad phase's pair set, so the set's size can be given (stock: 16,384; our physics world starts it at 1,024).
 /// </summary>
 internal static class JitterFloorProbe
 {
@@ -14,6 +15,7 @@ internal static class JitterFloorProbe
     public static int Run(string[] args)
     {
         using var world = new World { SolveMode = SolveMode.Deterministic };
+        // The set is not public (see PhysicsWorld.StartPairSetSmall).
         var pf = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
         var set = pf.GetValue(world.DynamicTree)!;
         var sf = set.GetType().GetField("Slots")!;

@@ -22,6 +22,9 @@ public class LevelPhysicsBench
 {
     private static readonly Dictionary<int, LevelMotion> Recordings = new();
 
+    /// <summary>Raw worlds start their pair set as small as ours do, so that only the layer's own work differs.</summary>
+    internal static bool RawSmallPairSet;
+
     private LevelMotion motion = null!;
     private RawReplay rawReplay = null!;
     private OurReplay ourReplay = null!;
@@ -199,6 +202,7 @@ public class LevelPhysicsBench
                 a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
                 (sa.RigidBody != sb.RigidBody && !(sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static));
             world.BroadPhaseFilter = new NoTriggers();
+            if (RawSmallPairSet) PhysicsWorld.StartPairSetSmall(world);
             var n = motion.Bodies.Count;
             bodies = new RigidBody?[n];
             life = new int[n];
@@ -222,14 +226,15 @@ public class LevelPhysicsBench
             rb.Position = p.ToJitter();
             rb.Orientation = q.ToJitter();
             rb.Friction = DefaultFriction;
+            // The motion type first, as ours: a shape added to a still dynamic body would pair with all around it.
+            if (b.Kind == LevelMotion.BodyKind.Static) rb.MotionType = MotionType.Static;
+            if (b.Kind == LevelMotion.BodyKind.Kinematic) rb.MotionType = MotionType.Kinematic;
             foreach (var part in b.Parts) rb.AddShape(ShapeOf(part), b.Kind == LevelMotion.BodyKind.Dynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
             switch (b.Kind)
             {
                 case LevelMotion.BodyKind.Static:
-                    rb.MotionType = MotionType.Static;
                     break;
                 case LevelMotion.BodyKind.Kinematic:
-                    rb.MotionType = MotionType.Kinematic;
                     rb.DeactivationTime = TimeSpan.MaxValue;
                     break;
                 default:

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace PawPeaks.Bench.Physics;
 
 /// <summary>
-/// <c>PawPeaks.Bench physics-levels [levels] [rounds]</c>: the per-level physics replay of <see cref="LevelPhysicsBench"/>
+/// <c>PawPeaks.Bench physics-levels [levels] [rounds] [same-start]</c>: the per-level physics replay of <see cref="LevelPhysicsBench"/>
 /// without BenchmarkDotNet, for a quick look: both sides built anew each round and run in turn (which one goes first
 /// alternates), then per level the median time per step of each, and the ratio ours / raw: the geometric mean over
 /// the rounds with its 95% confidence interval (each round's pair is timed back to back, so drift cancels in it).
@@ -14,6 +14,8 @@ internal static class LevelPhysicsProbe
     {
         var levels = args.Length > 0 ? args[0].Split(',').Select(int.Parse).ToArray() : Enumerable.Range(1, 12).ToArray();
         var rounds = args.Length > 1 ? int.Parse(args[1]) : 15;
+        // "same-start": raw Jitter2 with its pair set started as small as ours, for the layer's own cost alone.
+        LevelPhysicsBench.RawSmallPairSet = args.Length > 2 && args[2] == "same-start";
         Console.WriteLine("level steps bodies | raw us/step  ours us/step | ratio ours/raw: geometric mean [95% CI]  median  min-time ratio");
         foreach (var level in levels)
         {

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
     /// some 14 µs a step on an empty world here, most of what a level's step costs. A level tracks far fewer pairs,
     /// so the set starts small. The set is not public; when it is not where this version keeps it, nothing changes.
     /// </summary>
-    private static void StartPairSetSmall(World w)
+    internal static void StartPairSetSmall(World w)
     {
         const System.Reflection.BindingFlags Instance =
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
