@@ -12,7 +12,7 @@ namespace PawPeaks.Bench.Physics;
 /// <summary>
 /// One physics step of a level-sized scene through our layer (placement sync, gravity and forces, the step,
 /// write-back, contact and trigger tracking and callbacks) against the same bodies stepped by Jitter2 directly,
-/// with the same solver settings. The target: ours at most 1.3 times raw, and no allocation per step.
+/// with the same solver settings. The target: ours at most 1.15 times raw, and no allocation per step.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBench
@@ -108,6 +108,7 @@ public class PhysicsStepBench
             a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
             (sa.RigidBody != sb.RigidBody && !(sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static));
         raw.BroadPhaseFilter = new NoTriggers();
+        if (LevelPhysicsBench.RawSmallPairSet) PhysicsWorld.StartPairSetSmall(raw);
 
         for (var i = 0; i < LevelScene.Columns * LevelScene.Rows; i++)
             StaticBox(LevelScene.Block(i), LevelScene.BlockSize, trigger: false);

@@ -54,7 +54,8 @@ public sealed partial class PhysicsWorld
             {
                 if (!IsFixedSolid(moveCandidates[i], b, out var other)) continue;
                 moveCandidates[kept++] = other;
-                moveDepths.Add(MathF.Max(0f, Depth(shape, other, orientation, from, out _)));
+                // How deep it was before the move is asked only of what the move ends inside: mostly nothing.
+                moveDepths.Add(float.NaN);
             }
             moveCandidates.RemoveRange(kept, moveCandidates.Count - kept);
             if (moveCandidates.Count == 0) continue;
@@ -65,8 +66,17 @@ public sealed partial class PhysicsWorld
                 for (var i = 0; i < moveCandidates.Count; i++)
                 {
                     var other = (RigidBodyShape)moveCandidates[i];
+                    // A ball against a box, the common case, is measured exactly first: well clear of a push, the
+                    // iterative solver's answer would be the same "no", and it is the bulk of the cost.
+                    if (SphereBoxDepth(shape, other, orientation, to) is { } quickTo
+                        && (quickTo <= MoveSlop * 0.5f
+                            || quickTo - MathF.Max(0f, SphereBoxDepth(shape, other, orientation, from)!.Value) <= MoveSlop * 0.5f))
+                        continue;
                     var depth = Depth(shape, other, orientation, to, out var normal);
-                    var excess = depth - moveDepths[i];
+                    if (depth <= MoveSlop) continue;
+                    var before = moveDepths[i];
+                    if (float.IsNaN(before)) moveDepths[i] = before = MathF.Max(0f, Depth(shape, other, orientation, from, out _));
+                    var excess = depth - before;
                     if (excess <= MoveSlop) continue;
                     // The normal points from the moved shape into the other: back out against it.
                     to -= normal * excess;
@@ -88,8 +98,54 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// How deep a sphere part, with its body at <paramref name="position"/>, lies in a box (negative when apart),
+    /// worked out directly; null when the pair is not a sphere and a box.
+    /// </summary>
+    internal static float? SphereBoxDepth(RigidBodyShape shape, RigidBodyShape other, in JQuaternion orientation, in JVector position)
+    {
+        var centre = position.ToNumerics();
+        var radius = 0f;
+        switch (shape)
+        {
+            case SphereShape s:
+                radius = s.Radius;
+                break;
+            case TransformedShape { OriginalShape: SphereShape s } t:
+                radius = s.Radius;
+                centre += Vector3.Transform(t.Translation.ToNumerics(), orientation.ToNumerics());
+                break;
+            default:
+                return null;
+        }
+        ref var od = ref other.RigidBody!.Data;
+        var boxPosition = od.Position.ToNumerics();
+        var boxTurn = od.Orientation.ToNumerics();
+        BoxShape box;
+        switch (other)
+        {
+            case BoxShape b:
+                box = b;
+                break;
+            case TransformedShape { OriginalShape: BoxShape b } t:
+                box = b;
+                // The inner box's frame: turned by the offset's rotation, which is a pure rotation here.
+                boxPosition += Vector3.Transform(t.Translation.ToNumerics(), boxTurn);
+                boxTurn *= JQuaternion.CreateFromMatrix(t.Transformation).ToNumerics();
+                break;
+            default:
+                return null;
+        }
+        var half = box.Size.ToNumerics() * 0.5f;
+        var local = Vector3.Transform(centre - boxPosition, Quaternion.Conjugate(boxTurn));
+        var closest = Vector3.Clamp(local, -half, half);
+        if (closest != local) return radius - Vector3.Distance(local, closest);
+        var inside = half - Vector3.Abs(local);
+        return radius + MathF.Min(inside.X, MathF.Min(inside.Y, inside.Z));
+    }
+
     /// <summary>How deep <paramref name="shape"/>, with its body at <paramref name="position"/>, lies in <paramref name="other"/>; negative when apart.</summary>
-    private static float Depth(RigidBodyShape shape, RigidBodyShape other, in JQuaternion orientation, in JVector position, out JVector normal)
+    internal static float Depth(RigidBodyShape shape, RigidBodyShape other, in JQuaternion orientation, in JVector position, out JVector normal)
     {
         ref var od = ref other.RigidBody!.Data;
         if (!NarrowPhase.Collision(shape, other, orientation, od.Orientation, position, od.Position,

@@ -54,6 +54,26 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         world.DynamicTree.Filter = TreePairFilter;
         world.PreSubStep += SetContactMaterials;
         rayPost = RayPostFilter;
+        StartPairSetSmall(world);
+    }
+
+    // Slots the broad phase's pair set starts with; it grows by itself when a scene tracks more pairs.
+    private const int StartingPairSlots = 1024;
+
+    /// <summary>
+    /// Jitter's set of potential pairs starts with 16,384 slots and its narrow phase walks every slot each step:
+    /// some 14 µs a step on an empty world here, most of what a level's step costs. A level tracks far fewer pairs,
+    /// so the set starts small. The set is not public; when it is not where this version keeps it, nothing changes.
+    /// </summary>
+    internal static void StartPairSetSmall(World w)
+    {
+        const System.Reflection.BindingFlags Instance =
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var set = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Instance)?.GetValue(w.DynamicTree);
+        var slots = set?.GetType().GetField("Slots", Instance);
+        if (set == null || slots == null || !slots.FieldType.IsArray || set.GetType().GetProperty("Count")?.GetValue(set) is not 0) return;
+        if (slots.GetValue(set) is not Array current || current.Length <= StartingPairSlots) return;
+        slots.SetValue(set, Array.CreateInstance(slots.FieldType.GetElementType()!, StartingPairSlots));
     }
 
     public Runtime? Runtime { get; private set; }

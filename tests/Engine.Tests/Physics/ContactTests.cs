@@ -82,4 +82,26 @@ public class ContactTests
         Assert.Equal(["enter ball", "exit ball", "enter ball"], blockLog.Entries);
         Assert.Equal(["enter block", "enter block"], ballLog.Entries);
     }
+
+    /// <summary>
+    /// The broad phase's pair set starts small (it was most of an empty step's cost at its stock size) and has to grow
+    /// when a scene tracks more pairs: 1,600 balls, each on its own block, all stay up and all touch.
+    /// </summary>
+    [Fact]
+    public void A_scene_with_more_pairs_than_the_pair_set_starts_with_keeps_every_contact()
+    {
+        const int Side = 40;
+        var f = new PhysicsFixture();
+        var balls = new List<SceneObject>();
+        for (var x = 0; x < Side; x++)
+            for (var z = 0; z < Side; z++)
+            {
+                f.Box($"block {x} {z}", new Vector3(x * 2f, -0.5f, z * 2f), Vector3.One);
+                balls.Add(f.Ball($"ball {x} {z}", new Vector3(x * 2f, 0.5f, z * 2f), 0.5f));
+            }
+        f.Step(30);
+
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.45f, 0.55f));
+        Assert.Equal(Side * Side, f.World.ContactCount);
+    }
 }

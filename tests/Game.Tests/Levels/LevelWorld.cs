@@ -36,7 +36,20 @@ internal sealed class LevelWorld : GameScenario
     /// <summary>Changes a scene's objects before they spawn: a level edit made by a test.</summary>
     public Action<int, IReadOnlyList<SceneObject>>? Arrange { get; set; }
 
-    public PlayerMovement Player => Runtime.FindWithTag("Player")!.GetComponent<PlayerMovement>()!;
+    public PlayerMovement Player => TryPlayer()!;
+
+    private PlayerMovement? player;
+
+    /// <summary>
+    /// The live player, or null when there is none. Steering asks for it several times a frame, and a walk of the
+    /// whole scene each time cost more than the frames it steered; the one found is kept while it stays in play.
+    /// </summary>
+    public PlayerMovement? TryPlayer()
+    {
+        if (player is { } p && !p.Object.IsDestroyed && p.Object.ActiveInHierarchy && p.Object.Tag == "Player") return p;
+        player = Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
+        return player;
+    }
 
     /// <summary>The game times at which a clip was played as a one-shot.</summary>
     public List<double> ShotTimes(string clip) =>

@@ -49,6 +49,9 @@ internal sealed class RouteRunner
     /// <summary>Called after every frame the route runs, for tests that watch what the player sees on the way.</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>Wall-clock ticks spent inside the game's frames, apart from the steering between them (for the speed probe).</summary>
+    public long FrameTicks { get; private set; }
+
     /// <summary>Jumps pressed on the ground, and the rolls pressed in the air after them.</summary>
     public int Jumps { get; private set; }
     public int Rolls { get; private set; }
@@ -344,7 +347,9 @@ internal sealed class RouteRunner
             Rolls++;
         }
         JoystickController.inputVector = push;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Host.Step();
+        FrameTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         AfterFrame?.Invoke();
         CheckPlayer();
     }
@@ -352,7 +357,7 @@ internal sealed class RouteRunner
     private void CheckPlayer()
     {
         if (FailingAllowed) return;
-        var player = world.Runtime.FindWithTag("Player")?.GetComponent<PlayerMovement>();
+        var player = world.TryPlayer();
         if (player == null) throw Failure("there is no player");
         if (player.playerState == PlayerMovement.PlayerState.failing || Game.gameState!.state == GameState.State.Failed)
         {
