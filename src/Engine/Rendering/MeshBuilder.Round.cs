@@ -152,9 +152,9 @@ public static partial class MeshBuilder
     /// <summary>
     /// The cheapest stand-in for <see cref="RoundedBox(Vector3, float, int, string)"/>: each round edge cut by one
     /// slanted strip and each round corner by one triangle, 24 vertices and 44 triangles. The strips' vertices carry
-    /// their faces' normals, so the shading still bends round the edge. The cut starts a third of the radius in from
-    /// where the round starts, which halves the wider of its two misses of the true curve (in at the middle, out at
-    /// the ends) to about 6% of the radius.
+    /// their faces' normals, so the shading still bends round the edge. The cut starts 0.295 of the radius in from
+    /// where the round starts, which evens its misses of the true surface (in at an edge's middle, out at a corner)
+    /// to about 8.5% of the radius, against 29% for a cut right where the round starts.
     /// </summary>
     public static Mesh ChamferedBox(Vector3 size, float radius = 0.1f, string name = "roundedBox")
     {
@@ -215,7 +215,7 @@ public static partial class MeshBuilder
         ChamferedBox(new Vector3(size), radius, name);
 
     // Where a chamfer's cut starts, as a share of the radius in from the start of the round.
-    private const float ChamferInset = 0.335f;
+    private const float ChamferInset = 0.295f;
 
     private static int Sign(int face) => face % 2 == 0 ? 1 : -1;
 

@@ -31,10 +31,12 @@ internal sealed unsafe partial class RaylibRenderer
     private int viewProjectionLoc, instancedDrawModeMode = -1;
     private uint instanceBuffer;
     private int instanceBufferBytes;
-    private Instance[] instances = new Instance[256];
+    // Sized for a large level from the start, so the frames of a level that opens up as it is played do not
+    // keep growing them.
+    private Instance[] instances = new Instance[1024];
 
     // Per frame: each opaque item's group, the groups' keys, sizes and where their instances start.
-    private int[] itemGroup = new int[256];
+    private int[] itemGroup = new int[1024];
     private readonly Dictionary<(GpuMesh, DrawFlags), int> groupOf = new();
     private (GpuMesh Gpu, DrawFlags Flags, int Count, int Start, int Fill)[] groups = new (GpuMesh, DrawFlags, int, int, int)[64];
 

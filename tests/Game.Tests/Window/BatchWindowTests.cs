@@ -61,6 +61,7 @@ public class BatchWindowTests
     {
         using var scene = new WindowScene();
         Ground(scene);
+        scene.Renderer.Instancing = false;
         var world = scene.Runtime.GetService<RenderWorld>();
         scene.Host.Step(40);
         var oneByOne = scene.Shoot();
@@ -81,6 +82,7 @@ public class BatchWindowTests
     {
         using var scene = new WindowScene();
         var blocks = Ground(scene);
+        scene.Renderer.Instancing = false;
         var world = scene.Runtime.GetService<RenderWorld>();
         world.Batching = true;
         scene.Host.Step(40);
@@ -101,5 +103,41 @@ public class BatchWindowTests
         var gone = scene.Shoot();
         Assert.Equal(47, world.BatchedRendererCount);
         Assert.True(Differing(fallen, gone, 0.03f) > 0, "the fallen block still shows after it went");
+    }
+
+    [Fact]
+    public void Instanced_draws_give_the_one_by_one_picture_and_follow_a_block_that_moves()
+    {
+        using var scene = new WindowScene();
+        var blocks = Ground(scene);
+        // A mirrored block too: its instance must keep its faces outward and its light right.
+        blocks[5].Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        scene.Host.Step(4);
+        scene.Renderer.Instancing = false;
+        var oneByOne = scene.Shoot();
+        var draws = scene.Renderer.LastDrawCount;
+        var triangles = scene.Renderer.LastTriangleCount;
+
+        scene.Renderer.Instancing = true;
+        var instanced = scene.Shoot();
+        // 24 blocks and 24 caps of one mesh and look each, and the ball on its own.
+        Assert.Equal(49, draws);
+        Assert.True(scene.Renderer.LastDrawCount <= 3, $"{scene.Renderer.LastDrawCount} draws instanced");
+        Assert.Equal(triangles, scene.Renderer.LastTriangleCount);
+        var wrong = Differing(oneByOne, instanced, 0.03f);
+        Assert.True(wrong < 40, $"{wrong} pixels differ between the instanced and the one-by-one picture");
+
+        // A block that drops and turns red is drawn where and as it now is, the frame it changes.
+        var moving = blocks[2 * 4];
+        var spot = scene.ScreenOf(moving.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        moving.Transform.Position += new Vector3(0f, -3f, 0f);
+        blocks[3 * 4 + 1].color = new Vector4(0.9f, 0.1f, 0.1f, 1f);
+        var moved = scene.Shoot();
+        Assert.False(Picture.Close(instanced.Around(spot.X, spot.Y), moved.Around(spot.X, spot.Y), 0.05f),
+            "the dropped block's cap still shows where it stood");
+        scene.Renderer.Instancing = false;
+        var movedOneByOne = scene.Shoot();
+        wrong = Differing(movedOneByOne, moved, 0.03f);
+        Assert.True(wrong < 40, $"{wrong} pixels differ after the move between instanced and one by one");
     }
 }
