@@ -218,6 +218,7 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
         triangles += (long)gpu.Native.TriangleCount * count;
+        meshes += count;
     }
 
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;

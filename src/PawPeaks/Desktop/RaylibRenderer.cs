@@ -20,6 +20,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShaderUniforms uniforms;
     private int currentDrawMode = -1;
     private long triangles;
+    private int meshes;
 
     public RaylibRenderer(Log log)
     {
@@ -43,6 +44,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draw calls in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Meshes those calls drew: an instanced call counts each of its copies.</summary>
+    public int LastMeshCount { get; private set; }
 
     /// <summary>Triangles those draw calls sent.</summary>
     public long LastTriangleCount { get; private set; }
@@ -74,7 +78,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToColor(frame.Background));
         if (frame.HasCamera) DrawScene(frame);
-        else (LastDrawCount, LastTriangleCount) = (0, 0);
+        else (LastDrawCount, LastMeshCount, LastTriangleCount) = (0, 0, 0);
         long t2 = 0;
         if (TimePhases)
         {
@@ -114,6 +118,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         SetInstancedLight(frame);
         var items = frame.Items;
         triangles = 0;
+        meshes = 0;
         var draws = DrawOpaque(frame, items);
         if (frame.TransparentCount > 0)
         {
@@ -124,6 +129,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndMode3D();
         LastDrawCount = draws;
+        LastMeshCount = meshes;
         LastTriangleCount = triangles;
     }
 
@@ -182,6 +188,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Transpose(item.World));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         triangles += gpu.Native.TriangleCount;
+        meshes++;
         return 1;
     }
 

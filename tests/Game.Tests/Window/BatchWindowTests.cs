@@ -20,16 +20,19 @@ public class BatchWindowTests
         scene.Camera.Transform.Position = new Vector3(3f, 6f, -4f);
         scene.Camera.Transform.Rotation = MathX.Euler(45f, 0f, 0f);
         var blocks = new List<MeshRenderer>();
+        // One shared mesh, as content's named meshes are.
+        var shared = StandardMeshes.Create("roundedBox");
         for (var x = 0; x < 6; x++)
             for (var z = 0; z < 4; z++)
             {
                 var block = scene.Add("roundedBox", new Vector3(x + 0.5f, 0f, z + 1f), new Vector4(0.49f, 0.55f, 0.65f, 1f));
+                block.mesh = shared;
                 var cap = new SceneObject("Cap");
                 cap.Transform.SetParent(block.Transform, worldPositionStays: false);
                 cap.Transform.LocalPosition = new Vector3(0f, 0.41f, 0f);
                 cap.Transform.LocalScale = new Vector3(0.9f, 0.2f, 0.9f);
                 var r = cap.AddComponent<MeshRenderer>();
-                r.mesh = StandardMeshes.Create("roundedBox");
+                r.mesh = shared;
                 r.color = new Vector4(0.95f, 0.97f, 0.99f, 1f);
                 scene.Runtime.Spawn(cap);
                 blocks.Add(block);
@@ -120,9 +123,10 @@ public class BatchWindowTests
 
         scene.Renderer.Instancing = true;
         var instanced = scene.Shoot();
-        // 24 blocks and 24 caps of one mesh and look each, and the ball on its own.
+        // 24 blocks and 24 caps of one mesh and look in one call, and the ball on its own.
         Assert.Equal(49, draws);
-        Assert.True(scene.Renderer.LastDrawCount <= 3, $"{scene.Renderer.LastDrawCount} draws instanced");
+        Assert.Equal(2, scene.Renderer.LastDrawCount);
+        Assert.Equal(49, scene.Renderer.LastMeshCount);
         Assert.Equal(triangles, scene.Renderer.LastTriangleCount);
         var wrong = Differing(oneByOne, instanced, 0.03f);
         Assert.True(wrong < 40, $"{wrong} pixels differ between the instanced and the one-by-one picture");
