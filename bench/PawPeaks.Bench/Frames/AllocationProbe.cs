@@ -5,8 +5,9 @@ namespace PawPeaks.Bench.Frames;
 
 /// <summary>
 /// <c>PawPeaks.Bench alloc-probe [levels]</c>: plays the routes headless, three times each, and prints per level how
-/// fast that runs against real time and what the game's frames allocate (the runtime's frame alone, not the route
-/// steerer between frames); then which types the runtime's allocation sampling (one event per ~100 KB) named.
+/// fast that runs against real time and what the game's frames allocate (the runtime's frame alone), beside all the
+/// thread allocated from one frame's end to the next (the frame and the route steerer between frames, which is what
+/// the window's bench counts); then which types the runtime's allocation sampling (one event per ~100 KB) named.
 /// </summary>
 internal static class AllocationProbe
 {
@@ -33,12 +34,12 @@ internal static class AllocationProbe
     {
         var levels = args.Length > 0 ? args[0].Split(',').Select(int.Parse).ToArray() : Enumerable.Range(1, 12).ToArray();
         using var listener = new Listener();
-        Console.WriteLine("level frames  x real time (1st, 3rd run)  game B/frame  frames that allocated  load ms (first, then reloads)");
+        Console.WriteLine("level frames  x real time (1st, 3rd run)  game B/frame  with steerer  frames that allocated  load ms (first, then reloads)");
         foreach (var level in levels)
         {
             var speeds = new List<double>();
             var loads = new List<double>();
-            long bytes = 0, counted = 0, allocating = 0;
+            long bytes = 0, counted = 0, allocating = 0, withSteerer = 0;
             for (var round = 0; round < 3; round++)
             {
                 var world = new LevelWorld();
@@ -46,9 +47,13 @@ internal static class AllocationProbe
                 loads.Add(world.Runtime.LastSceneLoadTime.TotalMilliseconds);
                 var runner = new RouteRunner(world, Route.Load(level));
                 var frames = 0;
+                var lastEnd = 0L;
                 runner.AfterFrame = () =>
                 {
+                    var now = GC.GetAllocatedBytesForCurrentThread();
                     listener.On = ++frames > 75;
+                    if (frames > 76) withSteerer += now - lastEnd;
+                    lastEnd = now;
                     if (frames <= 75) return;
                     var b = world.Runtime.LastFrameAllocatedBytes;
                     bytes += b;
@@ -61,7 +66,7 @@ internal static class AllocationProbe
                 var wall = clock.Elapsed.TotalSeconds;
                 listener.On = false;
                 speeds.Add(frames / 60.0 / wall);
-                if (round == 2) Console.WriteLine($"{level,5} {frames,6}  {speeds[0],6:0}x {speeds[2],6:0}x  {(double)bytes / counted,22:0.0}  {allocating,10} of {counted}  {string.Join(" ", loads.Select(l => l.ToString("0.0")))}");
+                if (round == 2) Console.WriteLine($"{level,5} {frames,6}  {speeds[0],6:0}x {speeds[2],6:0}x  {(double)bytes / counted,22:0.0}  {(double)withSteerer / Math.Max(1, counted - 1),12:0.0}  {allocating,10} of {counted}  {string.Join(" ", loads.Select(l => l.ToString("0.0")))}");
             }
         }
         foreach (var (type, n) in listener.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"{n,6}  {type}");

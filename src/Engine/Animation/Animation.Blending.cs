@@ -29,9 +29,9 @@ public sealed partial class Animation
     /// <summary>Finds the transforms of the state's tracks once; missing paths are skipped.</summary>
     private void Bind(AnimationState state)
     {
-        if (state.Bindings != null) return;
+        if (state.Bound) return;
         var tracks = state.clip.Tracks;
-        var bindings = new int[tracks.Count];
+        var bindings = state.Bindings is { } made && made.Length == tracks.Count ? made : new int[tracks.Count];
         for (var i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
@@ -51,6 +51,23 @@ public sealed partial class Animation
             bindings[i] = ChannelFor(target, kind);
         }
         state.Bindings = bindings;
+        state.Bound = true;
+    }
+
+    /// <summary>
+    /// Room for every state's bindings and for a channel per track, made when the states are: a clip played for the
+    /// first time in play then allocates nothing.
+    /// </summary>
+    private void MakeRoomForBindings()
+    {
+        var tracks = 0;
+        foreach (var s in states)
+        {
+            var n = s.clip.Tracks.Count;
+            tracks += n;
+            if (!s.Bound && (s.Bindings == null || s.Bindings.Length != n)) s.Bindings = new int[n];
+        }
+        if (channels.Length < tracks) Array.Resize(ref channels, tracks);
     }
 
     private int ChannelFor(Transform target, ChannelKind kind)
@@ -80,11 +97,10 @@ public sealed partial class Animation
 
         foreach (var s in states)
         {
-            if (!s.Contributes || s.Bindings == null) continue;
+            if (!s.Contributes || !s.Bound || s.Bindings is not { } bindings) continue;
             var w = s.weight;
             var t = s.SampleTime;
             var tracks = s.clip.Tracks;
-            var bindings = s.Bindings;
             for (var k = 0; k < bindings.Length; k++)
             {
                 var ci = bindings[k];

@@ -187,6 +187,7 @@ public sealed partial class Animation : Component
         states = list.ToArray();
         builtClipCount = clips.Count;
         builtDefault = clip;
+        MakeRoomForBindings();
     }
 
     private void ReportMissing(string name)

@@ -6,21 +6,23 @@ namespace PawPeaks.Engine.Audio;
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
-    private sealed class Voice(int id, AudioClip clip, float volume, bool loop, bool oneShot)
+    private sealed class Voice
     {
-        public readonly int Id = id;
-        public readonly AudioClip Clip = clip;
-        public readonly bool OneShot = oneShot;
-        public float Volume = volume;
-        public bool Loop = loop;
+        public int Id;
+        public AudioClip Clip = null!;
+        public bool OneShot;
+        public float Volume;
+        public bool Loop;
         public bool Paused;
     }
 
-    private readonly Dictionary<int, Voice> voices = new();
+    // Sized for a long level, and voices reused, so that a game frame's sounds allocate nothing here either.
+    private readonly Dictionary<int, Voice> voices = new(64);
+    private readonly Stack<Voice> spareVoices = new(64);
     private double now;
 
     public string Name => "recording";
-    public List<AudioEvent> Events { get; } = new();
+    public List<AudioEvent> Events { get; } = new(4096);
     public float MasterVolume { get; private set; } = 1f;
 
     /// <summary>Where the game time of each event comes from; the audio system sets it.</summary>
@@ -47,7 +49,15 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Start(int voice, AudioClip clip, float volume, bool loop, bool oneShot)
     {
-        voices[voice] = new Voice(voice, clip, volume, loop, oneShot);
+        var v = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+        v.Id = voice;
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Loop = loop;
+        v.OneShot = oneShot;
+        v.Paused = false;
+        if (voices.Remove(voice, out var replaced)) spareVoices.Push(replaced);
+        voices[voice] = v;
         Add(oneShot ? AudioEventKind.OneShot : AudioEventKind.Play, voice, volume);
     }
 
@@ -81,16 +91,18 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Stop(int voice)
     {
-        if (!voices.ContainsKey(voice)) return;
-        Add(AudioEventKind.Stop, voice, voices[voice].Volume);
+        if (!voices.TryGetValue(voice, out var v)) return;
+        Add(AudioEventKind.Stop, voice, v.Volume);
         voices.Remove(voice);
+        spareVoices.Push(v);
     }
 
     public void Finish(int voice)
     {
-        if (!voices.ContainsKey(voice)) return;
-        Add(AudioEventKind.Finish, voice, voices[voice].Volume);
+        if (!voices.TryGetValue(voice, out var v)) return;
+        Add(AudioEventKind.Finish, voice, v.Volume);
         voices.Remove(voice);
+        spareVoices.Push(v);
     }
 
     public void SetMasterVolume(float volume)
@@ -101,7 +113,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Update(double gameTime) => now = gameTime;
 
-    public void Dispose() => voices.Clear();
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) spareVoices.Push(v);
+        voices.Clear();
+    }
 
     private void Add(AudioEventKind kind, int voice, float volume)
     {

@@ -88,6 +88,13 @@ public sealed class ParticleBurst : RenderWorldMember
     /// <summary>The burst went off and its last particle is gone.</summary>
     public bool IsFinished => finished;
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // Made with the copy, so that a pooled burst's first go-off allocates nothing.
+        if (particles.Length < count) particles = new Particle[Math.Max(0, count)];
+    }
+
     protected internal override void Start()
     {
         if (delay <= 0f) Emit();

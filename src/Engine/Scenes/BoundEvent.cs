@@ -10,6 +10,10 @@ public sealed class EventListenerBinding
 {
     private MethodInfo? method;
     private Type? methodOwner;
+    // What a firing needs, made at the first one: a reflected call through MethodInfo allocates every time.
+    private MethodInvoker? invoker;
+    private MethodInfo? invokerOf;
+    private object? passed;
 
     public EventListenerBinding(SceneObject target, Type componentType, string operation, object? argument = null)
     {
@@ -57,14 +61,23 @@ public sealed class EventListenerBinding
         var component = Target.GetComponent(ComponentType);
         var m = ResolveMethod();
         if (component == null || m == null) return;
-        object?[]? args = null;
-        if (Argument != null)
+        if (invokerOf != m)
         {
-            var pt = m.GetParameters()[0].ParameterType;
-            // Objects, components and templates pass as they are; only numbers need widening.
-            args = [pt.IsInstanceOfType(Argument) ? Argument : Convert.ChangeType(Argument, pt, System.Globalization.CultureInfo.InvariantCulture)];
+            invoker = MethodInvoker.Create(m);
+            invokerOf = m;
+            passed = null;
+            if (Argument != null)
+            {
+                var pt = m.GetParameters()[0].ParameterType;
+                // Objects, components and templates pass as they are; only numbers need widening.
+                passed = pt.IsInstanceOfType(Argument) ? Argument : Convert.ChangeType(Argument, pt, System.Globalization.CultureInfo.InvariantCulture);
+            }
         }
-        try { m.Invoke(component, args); }
+        try
+        {
+            if (Argument != null) invoker!.Invoke(component, passed);
+            else invoker!.Invoke(component);
+        }
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();

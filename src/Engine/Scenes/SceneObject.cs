@@ -45,6 +45,9 @@ public sealed partial class SceneObject
     /// <summary>Parked in its pool, waiting to be taken again.</summary>
     internal bool Pooled { get; set; }
 
+    /// <summary>Made ahead of play to wait in its pool, and not taken yet (for checks and tools).</summary>
+    public bool WaitingUnused { get; internal set; }
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active in the scene: it and every parent are active.</summary>

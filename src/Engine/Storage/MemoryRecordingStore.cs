@@ -1,27 +1,31 @@
 namespace PawPeaks.Engine.Storage;
 
-/// <summary>Recordings in memory only (headless runs and tests); same rules as the folder.</summary>
+/// <summary>
+/// Recordings in memory only (headless runs and tests); same rules as the folder. Safe to share between threads, as
+/// the folder is: a won run is kept from a worker thread.
+/// </summary>
 public sealed class MemoryRecordingStore : IRecordingStore
 {
     private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
 
-    public IReadOnlyList<string> List() => files.Keys.ToList();
+    public IReadOnlyList<string> List() { lock (files) return files.Keys.ToList(); }
 
     public byte[]? Read(string name)
     {
         RecordingName.Check(name);
-        return files.TryGetValue(name, out var data) ? (byte[])data.Clone() : null;
+        lock (files) return files.TryGetValue(name, out var data) ? (byte[])data.Clone() : null;
     }
 
     public void Write(string name, ReadOnlySpan<byte> data)
     {
         RecordingName.Check(name);
-        files[name] = data.ToArray();
+        var copy = data.ToArray();
+        lock (files) files[name] = copy;
     }
 
     public void Delete(string name)
     {
         RecordingName.Check(name);
-        files.Remove(name);
+        lock (files) files.Remove(name);
     }
 }

@@ -10,16 +10,18 @@ namespace PawPeaks.Engine.Timing;
 /// </summary>
 public sealed class InvokeScheduler
 {
-    private readonly struct Pending(Component target, string name, MethodInfo method, double due, long seq)
+    private readonly struct Pending(Component target, string name, MethodInvoker method, double due, long seq)
     {
         public readonly Component Target = target;
         public readonly string Name = name;
-        public readonly MethodInfo Method = method;
+        public readonly MethodInvoker Method = method;
         public readonly double Due = due;
         public readonly long Seq = seq;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methodCache = new();
+    // An invoker calls a method without the argument array and boxing a plain reflected call makes each time.
+    private static readonly ConcurrentDictionary<MethodInfo, MethodInvoker> invokers = new();
 
     private readonly List<Pending> pending = new();
     private readonly List<Pending> dueNow = new();
@@ -55,7 +57,8 @@ public sealed class InvokeScheduler
             log.Error($"Delayed call: {target.GetType().Name} on '{target.Name}' has no operation '{methodName}'.");
             return;
         }
-        pending.Add(new Pending(target, methodName, method, time.TimeAsDouble + Math.Max(0f, delay), seq++));
+        var invoker = invokers.GetOrAdd(method, static m => MethodInvoker.Create(m));
+        pending.Add(new Pending(target, methodName, invoker, time.TimeAsDouble + Math.Max(0f, delay), seq++));
     }
 
     /// <summary>Drops the target's pending calls of that name, or all of them for a null name.</summary>
@@ -98,7 +101,7 @@ public sealed class InvokeScheduler
             foreach (var p in dueNow)
             {
                 if (p.Target.IsDestroyed) continue;
-                try { p.Method.Invoke(p.Target, null); }
+                try { p.Method.Invoke(p.Target); }
                 catch (TargetInvocationException e) when (e.InnerException != null)
                 {
                     System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();

@@ -49,6 +49,8 @@ public sealed class Game : Component
         var spawn = Lookup.Spawn(Runtime);
         if (spawn != null) checkpoint = spawn.Transform.Position;
         Ducks = Runtime.FindAllWithTag(Tags.Duck).ToArray();
+        LevelLinks.PrewarmPools(Runtime, maxCoinsCount);
+        CountText.Prepare(maxCoinsCount);
     }
 
     protected override void Update()

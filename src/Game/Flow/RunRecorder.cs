@@ -13,6 +13,8 @@ namespace PawPeaks.Game;
 /// the engine's input, what a script set between frames (the joystick vector, jump presses), the player's pose
 /// after every physics step and the level's tally; a won run's time becomes the level's best when it beats it.
 /// Writing a frame allocates nothing: the frames go into a buffer that holds minutes of play before it must grow.
+/// A won run is packed and kept on a thread of its own, so the winning frame makes no garbage either; whatever reads
+/// the kept run (<see cref="LastRun"/>, the next load, the close) waits for that first.
 /// </summary>
 public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadListener, IPhysicsPhase, ILatePhase, IShutdownListener
 {
@@ -27,7 +29,19 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     public int MaxFrameBytes { get; set; } = DefaultMaxFrameBytes;
 
-    private readonly RecordBuffer frames = new(1 << 18);
+    private RecordBuffer frames = new(1 << 18);
+    // The frames of a won run while the packer has them; the two buffers swap at each win.
+    private RecordBuffer packing = new(1 << 18);
+    private readonly Packer packer;
+    private readonly ManualResetEventSlim packed = new(true);
+    private bool packPending;
+    private PackHeader packHeader;
+    private bool packBest;
+    // What the packer made of the last won run, taken by the game's thread when it settles.
+    private RunRecording? packRun;
+    private string? packSavedName;
+    private string? packFailure;
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? packError;
     private readonly InputFrame input = new();
     private readonly InputFrame previousInput = new();
     private TrackPose[] stepPoses = new TrackPose[8];
@@ -66,8 +80,10 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     public int RunTimeMs => (int)Math.Round(runTime * 1000.0);
 
     /// <summary>The run kept last, and the name it was kept under.</summary>
-    public RunRecording? LastRun { get; private set; }
-    public string? LastSavedName { get; private set; }
+    public RunRecording? LastRun { get { Settle(); return lastRun; } }
+    public string? LastSavedName { get { Settle(); return lastSavedName; } }
+    private RunRecording? lastRun;
+    private string? lastSavedName;
 
     public int PhysicsOrder => int.MaxValue - 1;
     public int LateOrder => int.MaxValue;
@@ -91,6 +107,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
 
     public void OnSceneLoading(int index)
     {
+        Settle();
         if (Recording) Finish(LeaveOutcome());
         timing = index >= 1 && index < GameInfo.SceneCount;
         runTime = 0;
@@ -132,12 +149,13 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         }
         lastFrameTime = runtime.Time.TimeAsDouble;
         lastFrame = new RunEnd(state, Pose().Position, machine?.game?.coins ?? 0, machine?.game?.stars ?? 0, RunOutcome.Left, 0);
-        if (state == GameState.State.Won) Finish(RunOutcome.Won);
+        if (state == GameState.State.Won) FinishOffFrame();
     }
 
     public void OnShutdown()
     {
         if (Recording) Finish(RunOutcome.Quit);
+        Settle();
     }
 
     // ---- the run ----
@@ -155,6 +173,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         startHeight = height = runtime.Screen.Height;
         frames.Clear();
         previousInput.Clear();
+
         tallyWritten = false;
         frameCount = stepCount = 0;
         lastFrame = default;
@@ -217,31 +236,103 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         frameCount++;
     }
 
+    /// <summary>A run left or closed: packed and kept now (that frame loads a level or ends the game anyway).</summary>
     private void Finish(RunOutcome outcome)
     {
         Recording = false;
-        var ms = RunTimeMs;
-        var run = new RunRecording
+        Settle();
+        var run = Header(outcome).Build(frames.Written);
+        lastRun = run;
+        lastSavedName = Keep(run, best: false, out var failure) ?? lastSavedName;
+        if (failure != null) runtime.Log.Warning(failure);
+    }
+
+    /// <summary>
+    /// A won run: the best time is set now (the won panel shows it this frame), the frames go to the packer and the
+    /// recorder writes the next run into the other buffer.
+    /// </summary>
+    private void FinishOffFrame()
+    {
+        Recording = false;
+        Settle();
+        packBest = Util.SetBestTime(level, RunTimeMs);
+        (frames, packing) = (packing, frames);
+        packHeader = Header(RunOutcome.Won);
+        packPending = true;
+        packed.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(packer, preferLocal: false);
+    }
+
+    private PackHeader Header(RunOutcome outcome) => new(level, seed, startTime, startFrame, startAccumulator, loadedBeforeFrame,
+        runtime.DeveloperMode, lastFrameTime, runtime.Stepper.Step, startWidth, startHeight, frameCount, stepCount,
+        lastFrame with { Outcome = outcome, TimeMs = RunTimeMs });
+
+    /// <summary>A run's figures, read on the game's thread when it ends.</summary>
+    private readonly record struct PackHeader(int Level, int Seed, double StartTime, int StartFrame, double StartAccumulator,
+        bool LoadedBeforeFrame, bool DeveloperMode, double EndTime, float FixedStep, int ScreenWidth, int ScreenHeight,
+        int FrameCount, int StepCount, RunEnd End)
+    {
+        public RunRecording Build(ReadOnlySpan<byte> frameData) => new()
         {
-            Level = level, Seed = seed,
-            StartTime = startTime, StartFrame = startFrame, StartAccumulator = startAccumulator,
-            LoadedBeforeFrame = loadedBeforeFrame, DeveloperMode = runtime.DeveloperMode, EndTime = lastFrameTime,
-            FixedStep = runtime.Stepper.Step,
-            ScreenWidth = startWidth, ScreenHeight = startHeight,
-            FrameCount = frameCount, StepCount = stepCount,
-            End = lastFrame with { Outcome = outcome, TimeMs = ms },
-            FrameData = frames.Written.ToArray(),
+            Level = Level, Seed = Seed,
+            StartTime = StartTime, StartFrame = StartFrame, StartAccumulator = StartAccumulator,
+            LoadedBeforeFrame = LoadedBeforeFrame, DeveloperMode = DeveloperMode, EndTime = EndTime,
+            FixedStep = FixedStep,
+            ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight,
+            FrameCount = FrameCount, StepCount = StepCount,
+            End = End,
+            FrameData = frameData.ToArray(),
         };
-        LastRun = run;
+    }
+
+    private void PackWonRun()
+    {
         try
         {
-            var best = outcome == RunOutcome.Won && Util.SetBestTime(level, ms);
-            LastSavedName = Library.Save(run, run.Encode(), best);
+            var run = packHeader.Build(packing.Written);
+            packRun = run;
+            packSavedName = Keep(run, packBest, out packFailure);
         }
+        // Anything else is the game's fault: it surfaces on the game's thread at the next settle.
+        catch (Exception e) { packError = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        finally { packed.Set(); }
+    }
+
+    // Made once, so that queuing the packing allocates nothing.
+    private sealed class Packer(RunRecorder recorder) : IThreadPoolWorkItem
+    {
+        public void Execute() => recorder.PackWonRun();
+    }
+
+    public RunRecorder() => packer = new Packer(this);
+
+    /// <summary>Waits for a won run still being packed and takes what became of it.</summary>
+    public void Settle()
+    {
+        if (!packPending) return;
+        packed.Wait();
+        packPending = false;
+        if (packRun != null) lastRun = packRun;
+        if (packSavedName != null) lastSavedName = packSavedName;
+        var failure = packFailure;
+        var error = packError;
+        packRun = null;
+        packSavedName = null;
+        packFailure = null;
+        packError = null;
+        if (failure != null) runtime.Log.Warning(failure);
+        error?.Throw();
+    }
+
+    private string? Keep(RunRecording run, bool best, out string? failure)
+    {
+        failure = null;
+        try { return Library.Save(run, run.Encode(), best); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full disk or a read-only folder costs the recording, never the game.
-            runtime.Log.Warning($"The run of level {level} could not be kept: {e.Message}");
+            failure = $"The run of level {run.Level} could not be kept: {e.Message}";
+            return null;
         }
     }
 

@@ -18,9 +18,28 @@ public static partial class Util
 
     private static IKeyValueStore Store => Runtime.Store;
 
-    public static string UnlockKey(int level) => level.ToString(CultureInfo.InvariantCulture);
-    public static string StarsKey(int level) => StarsKeyPrefix + UnlockKey(level);
-    public static string ClearKey(int level) => ClearKeyPrefix + UnlockKey(level);
+    public static string UnlockKey(int level) => Keys.Of(Keys.Unlock, level, "");
+    public static string StarsKey(int level) => Keys.Of(Keys.Stars, level, StarsKeyPrefix);
+    public static string ClearKey(int level) => Keys.Of(Keys.Clear, level, ClearKeyPrefix);
+
+    /// <summary>The keys of the game's levels, made once: the won frame reads and writes several.</summary>
+    private static class Keys
+    {
+        public static readonly string[] Unlock = Make("");
+        public static readonly string[] Stars = Make(StarsKeyPrefix);
+        public static readonly string[] Clear = Make(ClearKeyPrefix);
+        public static readonly string[] Time = Make(TimeKeyPrefix);
+
+        private static string[] Make(string prefix)
+        {
+            var keys = new string[GameInfo.LevelCount + 2];
+            for (var i = 0; i < keys.Length; i++) keys[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+            return keys;
+        }
+
+        public static string Of(string[] made, int level, string prefix) =>
+            (uint)level < (uint)made.Length ? made[level] : prefix + level.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static void UnlockLevel(int level) => Store.SetInt(UnlockKey(level), 1);
 

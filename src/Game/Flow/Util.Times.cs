@@ -7,7 +7,7 @@ public static partial class Util
     /// <summary>The best time of a won level, in whole milliseconds, under a key of its own ("time5").</summary>
     public const string TimeKeyPrefix = "time";
 
-    public static string TimeKey(int level) => TimeKeyPrefix + UnlockKey(level);
+    public static string TimeKey(int level) => Keys.Of(Keys.Time, level, TimeKeyPrefix);
 
     /// <summary>The level's best time in milliseconds, or 0 while it has none.</summary>
     public static int GetBestTime(int level) => Math.Max(0, Store.GetInt(TimeKey(level)));

@@ -15,6 +15,12 @@ public sealed class BlockDestroyable : Component
 {
     private const float GoneTime = 3f;
     private const float AutoShakeTime = 2f;
+    // Waits are only read: these serve every crumble, and the block's own one is made again only if t changes.
+    private static readonly WaitForSeconds GoneWait = new(GoneTime);
+    private static readonly WaitForSeconds AutoShakeWait = new(AutoShakeTime);
+    private WaitForSeconds? ownWait;
+
+    private WaitForSeconds OwnWait => ownWait is { } w && w.Seconds == t ? w : ownWait = new WaitForSeconds(t);
 
     /// <summary>The player has touched the block and the crumble has not been started yet.</summary>
     public bool touched;
@@ -71,10 +77,10 @@ public sealed class BlockDestroyable : Component
     public IEnumerator Active()
     {
         anim?.Play();
-        yield return new WaitForSeconds(t);
+        yield return OwnWait;
         anim?.Stop();
         SetThere(false);
-        yield return new WaitForSeconds(GoneTime);
+        yield return GoneWait;
         SetThere(true);
         touched = false;
         started = false;
@@ -82,12 +88,12 @@ public sealed class BlockDestroyable : Component
 
     public IEnumerator ActiveAuto()
     {
-        yield return new WaitForSeconds(t);
+        yield return OwnWait;
         anim?.Play();
-        yield return new WaitForSeconds(AutoShakeTime);
+        yield return AutoShakeWait;
         anim?.Stop();
         SetThere(false);
-        yield return new WaitForSeconds(GoneTime);
+        yield return GoneWait;
         SetThere(true);
         touched = false;
         started = false;

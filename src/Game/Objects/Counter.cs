@@ -12,6 +12,8 @@ namespace PawPeaks.Game;
 public sealed class Counter : Component
 {
     private const float RevealStep = 0.1f;
+    // A wait is only read, so one serves every reveal.
+    private static readonly WaitForSeconds RevealWait = new(RevealStep);
 
     /// <summary>Objects hidden at the level's start and revealed one by one.</summary>
     public SceneObject[] Rewards = [];
@@ -50,7 +52,7 @@ public sealed class Counter : Component
         var rewards = (SceneObject[])Rewards.Clone();
         foreach (var reward in rewards)
         {
-            yield return new WaitForSeconds(RevealStep);
+            yield return RevealWait;
             if (reward == null || reward.IsDestroyed) continue;
             reward.SetActive(true);
             var skin = Skin.skin;

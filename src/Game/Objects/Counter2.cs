@@ -13,6 +13,8 @@ public sealed class Counter2 : Component
 {
     private const float RemoveStep = 0.1f;
     private const float PraiseDelay = 0.15f;
+    // A wait is only read, so one serves every removal.
+    private static readonly WaitForSeconds RemoveWait = new(RemoveStep);
 
     /// <summary>Objects taken away (deactivated, not removed) one by one.</summary>
     public SceneObject[] ObjectsToDestroy = [];
@@ -42,7 +44,7 @@ public sealed class Counter2 : Component
         var targets = (SceneObject[])ObjectsToDestroy.Clone();
         foreach (var target in targets)
         {
-            yield return new WaitForSeconds(RemoveStep);
+            yield return RemoveWait;
             if (target == null || target.IsDestroyed) continue;
             var skin = Skin.skin;
             LevelLinks.Effect(Runtime, skin?.cfx_puff, target.Transform.Position);

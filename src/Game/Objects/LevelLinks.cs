@@ -27,5 +27,29 @@ internal static class LevelLinks
         if (effect != null) runtime.Take(effect, position, Quaternion.Identity);
     }
 
+    /// <summary>
+    /// Fills the pools of what the level makes in play before play starts: pickup bursts, puffs and each cannon's
+    /// snowballs, as many of each as can be out at once (a burst lasts under a second).
+    /// </summary>
+    public static void PrewarmPools(Runtime runtime, int coins)
+    {
+        var skin = Skin.skin;
+        if (skin == null) return;
+        var cannons = runtime.FindObjectsOfType<Cannon>();
+        var balls = 0;
+        foreach (var c in cannons) balls += (int)MathF.Ceiling(c.alive / MathF.Max(0.1f, c.shotRate)) + 1;
+        Prewarm(runtime, skin.cfx_pickup_coin, Math.Min(coins, 8) + 1);
+        Prewarm(runtime, skin.cfx_pickup_star, 2);
+        Prewarm(runtime, skin.cfx_popup_coin, 2);
+        Prewarm(runtime, skin.cfx_pickup_key, 1);
+        Prewarm(runtime, skin.cfx_puff, 4 + cannons.Count);
+        Prewarm(runtime, skin.SnowBall, balls);
+    }
+
+    private static void Prewarm(Runtime runtime, Template? template, int count)
+    {
+        if (template != null && count > 0) runtime.Prewarm(template, count);
+    }
+
     public static void PlaySound(AudioClip? clip) => AudioManager.instance?.PlaySound(clip);
 }

@@ -17,6 +17,9 @@ public struct Messages
 
     public const float Rise = 2f;
 
+    // Waits are only read: every message shares these.
+    private static readonly WaitForSeconds RiseWait = new(0.85f), FadeWait = new(1f);
+
     /// <summary>Hides the success text and the task banner.</summary>
     public void reset()
     {
@@ -45,10 +48,10 @@ public struct Messages
         Success.SetActive(true);
         var tweens = GameWorld.Runtime.GetService<Tweens>();
         tweens.MoveY(Success, start.Y + Rise, 1f);
-        yield return new WaitForSeconds(0.85f);
+        yield return RiseWait;
 
         if (group != null) tweens.Alpha(group, 0f, 0.15f);
-        yield return new WaitForSeconds(1f);
+        yield return FadeWait;
 
         Success.SetActive(false);
         Success.Transform.Position = new Vector3(start.X, start.Y, 0f);

@@ -27,6 +27,9 @@ public struct Won
 
     public const float StarFlightTime = 0.5f;
 
+    // Waits are only read, so the tally shares these instead of making one per step (one per coin counted).
+    private static readonly WaitForSeconds Wait2 = new(2f), Wait1 = new(1f), WaitHalf = new(0.5f), WaitCoin = new(0.01f);
+
     /// <summary>
     /// The tally of a won level, run on a copy of the record: the win sound, 2 s, the stars one by one, then the coin
     /// count from 0 to <paramref name="coins"/> with the looping scoring sound (unless the music is switched off).
@@ -37,30 +40,30 @@ public struct Won
         Play(Skin.skin?.sfx_level_won);
         if (TextCoins != null) TextCoins.text = "0";
         SetResumeInteractable(false);
-        yield return new WaitForSeconds(2f);
+        yield return Wait2;
 
         switch (stars)
         {
             case 3:
                 StarFlight(Star1, Star1Pos, 1);
-                yield return new WaitForSeconds(0.5f);
+                yield return WaitHalf;
                 StarFlight(Star2, Star2Pos, 2);
-                yield return new WaitForSeconds(0.5f);
+                yield return WaitHalf;
                 StarFlight(Star3, Star3Pos, 3);
-                yield return new WaitForSeconds(1f);
+                yield return Wait1;
                 break;
             case 2:
                 StarFlight(Star1, Star1Pos, 1);
-                yield return new WaitForSeconds(0.5f);
+                yield return WaitHalf;
                 StarFlight(Star2, Star2Pos, 2);
-                yield return new WaitForSeconds(1f);
+                yield return Wait1;
                 break;
             case 1:
                 StarFlight(Star1, Star1Pos, 1);
-                yield return new WaitForSeconds(1f);
+                yield return Wait1;
                 break;
             default:
-                yield return new WaitForSeconds(1f);
+                yield return Wait1;
                 break;
         }
 
@@ -81,11 +84,11 @@ public struct Won
             if (slider != null) slider.value = total > 0 ? count / total : 0f;
             if (TextCoins != null) TextCoins.text = CountText.Of(count);
             count++;
-            yield return new WaitForSeconds(0.01f);
+            yield return WaitCoin;
         }
 
         if (audio != null && !audio.musicIsPaused) audio.SoundsAudio?.Stop();
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitHalf;
         SetResumeInteractable(true);
     }
 

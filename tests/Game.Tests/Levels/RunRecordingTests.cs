@@ -214,6 +214,7 @@ public class RunRecordingTests : LevelPlayTest
         runner.ExpectWon();
         var recorder = world.Runtime.GetService<RunRecorder>();
         Assert.Equal(recorder.RunTimeMs, Util.GetBestTime(1));
+        recorder.Settle(); // a won run is kept off the frame
         var best = new RunLibrary(world.Runtime.Recordings).Best(1)!;
         var track = best.ReadTrack(inPlayOnly: true);
         // Level 1 waits for its tutorial hint: those steps are no part of what the ghost runs.
@@ -283,6 +284,7 @@ public class RunRecordingTests : LevelPlayTest
         var best = Util.GetBestTime(2);
         Assert.InRange(best, 5_000, 60_000);
         Assert.Equal($"Time {Util.FormatTime(best)}   New best!", world.Canvas.won.TextTime!.text);
+        world.Runtime.GetService<RunRecorder>().Settle(); // a won run is kept off the frame
         var bestFile = world.Runtime.Recordings.Read(RunLibrary.BestName(2));
 
         world.Load(2);
@@ -295,6 +297,7 @@ public class RunRecordingTests : LevelPlayTest
         Assert.InRange(slower - best, 1900, 2100);
         Assert.Equal($"Time {Util.FormatTime(slower)}   Best {Util.FormatTime(best)}", world.Canvas.won.TextTime!.text);
         Assert.Equal(best, Util.GetBestTime(2));
+        world.Runtime.GetService<RunRecorder>().Settle();
         Assert.Equal(bestFile, world.Runtime.Recordings.Read(RunLibrary.BestName(2)));
 
         world.Open(0);

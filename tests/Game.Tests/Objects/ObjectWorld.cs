@@ -78,7 +78,7 @@ internal sealed class ObjectWorld
 
     public List<AudioEvent> ShotsOf(string clip) => Audio.Events.Where(e => e.Kind == AudioEventKind.OneShot && e.Clip == clip).ToList();
 
-    /// <summary>Live copies of a template (named "name(Clone)").</summary>
+    /// <summary>Live copies of a template (named "name(Clone)") that have been in play: not those the level's pools made ahead.</summary>
     public List<SceneObject> Copies(string template) =>
-        Runtime.AllObjects(includeInactive: true).Where(o => o.Name == template + "(Clone)").ToList();
+        Runtime.AllObjects(includeInactive: true).Where(o => o.Name == template + "(Clone)" && !o.WaitingUnused).ToList();
 }
