@@ -166,6 +166,23 @@ public sealed class Mesh
         return this;
     }
 
+    private MeshSolid? solid;
+    private int solidVersion;
+
+    /// <summary>
+    /// The closed solid this mesh is drawn around, in its own space, while its data stay as built; null once edited
+    /// or when unknown. Merged static meshes drop faces buried in another member's solid.
+    /// </summary>
+    public MeshSolid? Solid => solid != null && solidVersion == Version ? solid : null;
+
+    /// <summary>Sets <see cref="Solid"/> and returns this mesh.</summary>
+    public Mesh WithSolid(MeshSolid solid)
+    {
+        this.solid = solid;
+        solidVersion = Version;
+        return this;
+    }
+
     /// <summary>The mesh of this chain to draw for bounds of <paramref name="pixels"/> radius on screen.</summary>
     public Mesh ForScreenRadius(float pixels)
     {

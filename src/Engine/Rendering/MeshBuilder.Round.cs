@@ -217,6 +217,14 @@ public static partial class MeshBuilder
     // Where a chamfer's cut starts, as a share of the radius in from the start of the round.
     private const float ChamferInset = 0.295f;
 
+    /// <summary>The solid a <see cref="ChamferedBox(Vector3, float, string)"/> of this half size and radius closes.</summary>
+    public static MeshSolid ChamferedSolid(Vector3 halfSize, float radius)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(halfSize.X, MathF.Min(halfSize.Y, halfSize.Z)));
+        // Its faces reach ChamferInset of the radius into the round; the cuts join those edges.
+        return new MeshSolid(halfSize, radius, radius * (1f + ChamferInset), radius * (1f + 2f * ChamferInset));
+    }
+
     private static int Sign(int face) => face % 2 == 0 ? 1 : -1;
 
     private static int Bits(int x, int y, int z) => (x > 0 ? 1 : 0) | (y > 0 ? 2 : 0) | (z > 0 ? 4 : 0);

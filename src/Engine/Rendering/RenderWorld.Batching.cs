@@ -92,11 +92,25 @@ public sealed partial class RenderWorld
         if (batchesDirty)
         {
             batchesDirty = false;
+            // A member that joins or leaves may bury or bare faces of any colour in its patch: merge the patch again.
+            var cells = new HashSet<(int, int)>();
+            foreach (var b in batches)
+                if (b.Dirty) cells.Add((b.Key.X, b.Key.Z));
+            var occluders = new Dictionary<(int, int), List<StaticBatch.Occluder>>();
+            foreach (var b in batches)
+            {
+                var cell = (b.Key.X, b.Key.Z);
+                if (!cells.Contains(cell)) continue;
+                b.Dirty = true;
+                if (!occluders.TryGetValue(cell, out var list)) occluders[cell] = list = new List<StaticBatch.Occluder>();
+                foreach (var m in b.Members)
+                    if (StaticBatch.Occluder.Of(m) is { } o) list.Add(o);
+            }
             for (var i = batches.Count - 1; i >= 0; i--)
             {
                 var b = batches[i];
                 if (!b.Dirty) continue;
-                b.Rebuild();
+                b.Rebuild(occluders[(b.Key.X, b.Key.Z)]);
                 if (b.Merged != null) continue;
                 batches.RemoveAt(i);
                 batchesByKey[b.Key].Remove(b);

@@ -18,13 +18,15 @@ public static class StandardMeshes
     /// <see cref="Mesh.Coarser"/>), each used while its silhouette stays within about a pixel of the true curve:
     /// a polygon of n sides on a circle of R pixels strays R(1 - cos(pi/n)) from it.
     /// </summary>
+    private static readonly MeshSolid RoundedBoxSolid = MeshSolid.Rounded(new Vector3(0.5f), 0.12f);
+
     public static Mesh Create(string name) => name switch
     {
-        "box" => MeshBuilder.Box(1f, name),
+        "box" => MeshBuilder.Box(1f, name).WithSolid(MeshSolid.Box(new Vector3(0.5f))),
         // The chamfered one strays about 8.5% of the 0.12 round: a pixel at about 80 px of bounds radius.
-        "roundedBox" => MeshBuilder.RoundedBox(1f, 0.12f, 3, name)
-            .WithCoarser(MeshBuilder.RoundedBox(1f, 0.12f, 1, name)
-                .WithCoarser(MeshBuilder.ChamferedBox(1f, 0.12f, name), 80f), 300f),
+        "roundedBox" => MeshBuilder.RoundedBox(1f, 0.12f, 3, name).WithSolid(RoundedBoxSolid)
+            .WithCoarser(MeshBuilder.RoundedBox(1f, 0.12f, 1, name).WithSolid(RoundedBoxSolid)
+                .WithCoarser(MeshBuilder.ChamferedBox(1f, 0.12f, name).WithSolid(MeshBuilder.ChamferedSolid(new Vector3(0.5f), 0.12f)), 80f), 300f),
         "sphere" => MeshBuilder.Sphere(0.5f, 32, 16, name)
             .WithCoarser(MeshBuilder.Sphere(0.5f, 24, 12, name)
                 .WithCoarser(MeshBuilder.Sphere(0.5f, 16, 8, name)

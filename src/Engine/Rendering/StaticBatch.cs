@@ -38,8 +38,16 @@ internal sealed class StaticBatch
         Dirty = true;
     }
 
-    /// <summary>Merges the members into one mesh at their current world placements.</summary>
-    public void Rebuild()
+    // How far out of a solid a buried vertex may lie (mesh space), and how far a face's middle is pushed out along
+    // its normal to ask whether the solid goes on past it (world space): two equal members then keep their faces.
+    private const float BuriedSlack = 1e-4f;
+    private const float PastFace = 1e-3f;
+
+    /// <summary>
+    /// Merges the members into one mesh at their current world placements, leaving out triangles buried in the
+    /// solid of another of <paramref name="occluders"/> (the still members of every batch of this patch).
+    /// </summary>
+    public void Rebuild(IReadOnlyList<Occluder> occluders)
     {
         Dirty = false;
         if (Members.Count == 0)
@@ -56,6 +64,7 @@ internal sealed class StaticBatch
         var positions = new Vector3[vertices];
         var normals = new Vector3[vertices];
         var triangles = new int[indices];
+        var near = new List<Occluder>();
         int v = 0, t = 0;
         foreach (var r in Members)
         {
@@ -76,16 +85,59 @@ internal sealed class StaticBatch
                 var len = n.Length();
                 normals[v + i] = len > 1e-12f ? n / len : Vector3.UnitY;
             }
+            near.Clear();
+            var centre = Vector3.Transform(mesh.BoundsCenter, world);
+            var reach = mesh.BoundsRadius * MaxScale(world);
+            foreach (var o in occluders)
+                if (!ReferenceEquals(o.Renderer, r) && Vector3.DistanceSquared(o.Centre, centre) <= (o.Radius + reach) * (o.Radius + reach))
+                    near.Add(o);
             var tri = mesh.Triangles;
             for (var i = 0; i + 2 < tri.Length; i += 3)
             {
-                triangles[t + i] = tri[i] + v;
-                triangles[t + i + 1] = (mirrored ? tri[i + 2] : tri[i + 1]) + v;
-                triangles[t + i + 2] = (mirrored ? tri[i + 1] : tri[i + 2]) + v;
+                var a = tri[i] + v;
+                var b = (mirrored ? tri[i + 2] : tri[i + 1]) + v;
+                var c = (mirrored ? tri[i + 1] : tri[i + 2]) + v;
+                if (near.Count > 0 && Buried(positions[a], positions[b], positions[c], near)) continue;
+                triangles[t++] = a;
+                triangles[t++] = b;
+                triangles[t++] = c;
             }
             v += src.Length;
-            t += tri.Length;
         }
+        if (t < triangles.Length) Array.Resize(ref triangles, t);
         Merged = new Mesh($"batch {Key.X},{Key.Z} ({Members.Count})", positions, normals, triangles);
+    }
+
+    private static bool Buried(Vector3 a, Vector3 b, Vector3 c, List<Occluder> near)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        var len = normal.Length();
+        if (len < 1e-12f) return false;
+        var past = (a + b + c) / 3f + normal / len * PastFace;
+        foreach (var o in near)
+        {
+            var s = o.Solid;
+            if (s.Contains(Vector3.Transform(a, o.WorldToMesh), BuriedSlack) && s.Contains(Vector3.Transform(b, o.WorldToMesh), BuriedSlack) &&
+                s.Contains(Vector3.Transform(c, o.WorldToMesh), BuriedSlack) && s.Contains(Vector3.Transform(past, o.WorldToMesh)))
+                return true;
+        }
+        return false;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    /// <summary>A still member whose drawn mesh closes a known solid, placed in the world.</summary>
+    public readonly record struct Occluder(MeshRenderer Renderer, MeshSolid Solid, Matrix4x4 WorldToMesh, Vector3 Centre, float Radius)
+    {
+        public static Occluder? Of(MeshRenderer r)
+        {
+            var mesh = r.batchedMesh;
+            if (mesh?.Solid is not { } solid) return null;
+            var world = r.Transform.LocalToWorld;
+            if (!Matrix4x4.Invert(world, out var inverse)) return null;
+            return new Occluder(r, solid, inverse, Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * MaxScale(world));
+        }
     }
 }

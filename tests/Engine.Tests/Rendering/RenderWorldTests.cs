@@ -209,7 +209,8 @@ public class RenderWorldTests
         var f = new RenderFixture();
         f.World.Batching = true;
         var parent = f.Runtime.CreateObject("parent");
-        var blocks = Enumerable.Range(0, 5).Select(i => f.Add($"b{i}", new Vector3(i, 0, 10), mesh: "roundedBox")).ToList();
+        // Apart, so that no face is buried and the counts stay whole.
+        var blocks = Enumerable.Range(0, 5).Select(i => f.Add($"b{i}", new Vector3(2 * i, 0, 10), mesh: "roundedBox")).ToList();
         var child = f.Add("child", new Vector3(0, 2, 10), mesh: "roundedBox", parent: parent.Transform);
         for (var i = 0; i < 40; i++) f.Frame();
         var merged = f.Frame();
@@ -239,6 +240,62 @@ public class RenderWorldTests
             Assert.Equal(changed.color, item.Color);
             Assert.Equal(changed.Transform.Position, item.World.Translation);
         }
+    }
+
+    public enum Stack { LoneBox, TouchingBoxes, SameBoxTwice, CapOverBody }
+
+    // Triangles merged per colour: (first colour, second colour).
+    [Theory]
+    [InlineData(Stack.LoneBox, 12, 0)]
+    [InlineData(Stack.TouchingBoxes, 20, 0)] // the two faces they share go
+    [InlineData(Stack.SameBoxTwice, 24, 0)] // each is the other's cover: both keep all
+    [InlineData(Stack.CapOverBody, 30, 42)] // the body's top with its bevels and corners, and the cap's bottom
+    public void Merging_leaves_out_faces_buried_in_a_neighbour(Stack stack, int firstTriangles, int secondTriangles)
+    {
+        var f = new RenderFixture();
+        f.World.Batching = true;
+        var body = new Vector4(0.5f, 0.3f, 0.2f, 1f);
+        var grass = new Vector4(0.2f, 0.8f, 0.3f, 1f);
+        switch (stack)
+        {
+            case Stack.LoneBox:
+                f.Add("a", new Vector3(0, 0, 10), body);
+                break;
+            case Stack.TouchingBoxes:
+                f.Add("a", new Vector3(0, 0, 10), body);
+                f.Add("b", new Vector3(1, 0, 10), body);
+                break;
+            case Stack.SameBoxTwice:
+                f.Add("a", new Vector3(0, 0, 10), body);
+                f.Add("b", new Vector3(0, 0, 10), body);
+                break;
+            case Stack.CapOverBody:
+                f.Add("body", new Vector3(0, 0, 10), body, "roundedBox");
+                var cap = f.Add("cap", new Vector3(0, 0.405f, 10), grass, "roundedBox");
+                cap.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
+                break;
+        }
+        for (var i = 0; i < 40; i++) f.Frame();
+        var items = f.Frame().Items.ToArray();
+
+        Assert.All(items, i => Assert.StartsWith("batch", i.Mesh.Name));
+        Assert.Equal(firstTriangles, items.Where(i => i.Color == body).Sum(i => i.Mesh.TriangleCount));
+        Assert.Equal(secondTriangles, items.Where(i => i.Color == grass).Sum(i => i.Mesh.TriangleCount));
+    }
+
+    [Fact]
+    public void A_block_that_leaves_bares_the_faces_it_covered()
+    {
+        var f = new RenderFixture();
+        f.World.Batching = true;
+        f.Add("a", new Vector3(0, 0, 10));
+        var b = f.Add("b", new Vector3(1, 0, 10));
+        for (var i = 0; i < 40; i++) f.Frame();
+        Assert.Equal(20, f.Frame().Items.ToArray().Sum(i => i.Mesh.TriangleCount));
+
+        b.Enabled = false;
+        var item = Assert.Single(f.Frame().Items.ToArray());
+        Assert.Equal(12, item.Mesh.TriangleCount);
     }
 
     [Fact]
