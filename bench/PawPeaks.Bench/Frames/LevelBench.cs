@@ -20,11 +20,11 @@ internal static class LevelBench
     // The loading screen and the first uploads are not the level's steady frames.
     private const int SkipFrames = 75;
 
-    private static bool oneByOne;
+    private static bool oneByOne, batching;
 
     /// <summary>Options: --levels 1,2,... (all), --size WxH (1280x720), --msaa N (the machine's choice),
     /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark), --one-by-one (no instanced
-    /// draws, to weigh them), --split (also the mean
+    /// draws, to weigh them), --batching (still blocks merged per colour and patch), --split (also the mean
     /// main-thread time of each phase of our frame, in a second table; the flushes at the splits cost a little).</summary>
     public static int Run(string[] args)
     {
@@ -35,6 +35,7 @@ internal static class LevelBench
         var startupRuns = Arg(args, "--startup-runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 7;
         var split = args.Contains("--split");
         oneByOne = args.Contains("--one-by-one");
+        batching = args.Contains("--batching");
         var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
 
         if (!DisplayProbe.HasDisplay(out var problem))
@@ -112,6 +113,7 @@ internal static class LevelBench
         ui.Warm(rt);
         renderer.AddOverlay(ui);
         var renderWorld = rt.GetService<RenderWorld>();
+        renderWorld.Batching = batching;
 
         var result = new LevelResult();
         var frames = 0;

@@ -105,6 +105,7 @@ public sealed partial class DesktopHost : IDisposable
         rt.AddService(loadLog);
         renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
+        if (options.Batching) rt.GetService<PawPeaks.Engine.Rendering.RenderWorld>().Batching = true;
         rt.Log.Info(SetUpAntiAliasing(antiAliasing, renderer).Describe());
         foreach (var overlay in overlays) renderer.AddOverlay(overlay);
 

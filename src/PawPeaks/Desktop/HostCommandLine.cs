@@ -103,6 +103,13 @@ public sealed class HostCommandLine
         Description = "With --replay: play it without a window, as fast as it goes; exit 0 when it ends as recorded, 1 where it parts.",
     };
 
+    // To weigh merged static meshes against instanced draws by eye.
+    private readonly Option<bool> Batching = new("--batching")
+    {
+        Description = "Merge blocks that stand still into one mesh per colour and patch of the world.",
+        Hidden = true,
+    };
+
     private HostCommandLine() => Root = CreateRoot();
 
     public RootCommand Root { get; }
@@ -111,7 +118,7 @@ public sealed class HostCommandLine
     {
         var root = new RootCommand($"{GameInfo.Title}: a small animal runs, jumps, rolls and flies through twelve obstacle levels.")
         {
-            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Msaa, Showcase, ExportIcons, Replay, Verify,
+            Level, Fullscreen, Size, DataDir, Mute, Dev, Screenshot, Frames, Seconds, Seed, Msaa, Showcase, ExportIcons, Replay, Verify, Batching,
         };
         // The title and the release, not the parser's bare assembly version.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -219,6 +226,7 @@ public sealed class HostCommandLine
             ExportIcons = parse.GetValue(ExportIcons),
             Replay = parse.GetValue(Replay),
             Verify = parse.GetValue(Verify),
+            Batching = parse.GetValue(Batching),
         };
     }
 

@@ -18,6 +18,7 @@ public sealed record HostOptions
     public string? DataDir { get; init; }
 
     public bool Mute { get; init; }
+    public bool Batching { get; init; }
 
     /// <summary>Developer keys on.</summary>
     public bool Dev { get; init; }
