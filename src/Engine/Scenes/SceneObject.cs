@@ -111,6 +111,7 @@ public sealed partial class SceneObject
         if (c.Object != null) throw new InvalidOperationException("Component is already attached.");
         c.Object = this;
         components.Add(c);
+        Runtime?.NoteSceneChanged();
         if (IsLive) Runtime!.Lifecycle.OnComponentAdded(c);
     }
 
@@ -187,7 +188,11 @@ public sealed partial class SceneObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        Runtime?.NoteSceneChanged();
+    }
 
     // ---- activity ----
 
