@@ -18,8 +18,8 @@ public sealed partial class Runtime
 
     /// <summary>
     /// Grows whenever what the lookups find may have changed: an object spawned, destroyed, renamed, retagged,
-    /// switched on or off, moved to another parent or scene, or given or rid of a component. A caller that looks the same thing up every frame
-    /// can keep its result while this stands still.
+    /// switched on or off, moved to another parent or scene, or given or rid of a component. A caller that looks the
+    /// same thing up every frame can keep its result while this stands still.
     /// </summary>
     public long SceneVersion { get; private set; }
 
