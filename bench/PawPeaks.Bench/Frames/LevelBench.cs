@@ -20,8 +20,12 @@ internal static class LevelBench
     // The loading screen and the first uploads are not the level's steady frames.
     private const int SkipFrames = 75;
 
+    private static bool oneByOne;
+
     /// <summary>Options: --levels 1,2,... (all), --size WxH (1280x720), --msaa N (the machine's choice),
-    /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark).</summary>
+    /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark), --one-by-one (no instanced
+    /// draws, to weigh them), --split (also the mean
+    /// main-thread time of each phase of our frame, in a second table; the flushes at the splits cost a little).</summary>
     public static int Run(string[] args)
     {
         var levels = Arg(args, "--levels")?.Split(',').Select(int.Parse).ToArray() ?? Enumerable.Range(1, 12).ToArray();
@@ -29,6 +33,8 @@ internal static class LevelBench
         int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
         int? msaa = Arg(args, "--msaa") is { } m ? int.Parse(m, CultureInfo.InvariantCulture) : null;
         var startupRuns = Arg(args, "--startup-runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 7;
+        var split = args.Contains("--split");
+        oneByOne = args.Contains("--one-by-one");
         var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
 
         if (!DisplayProbe.HasDisplay(out var problem))
@@ -62,13 +68,16 @@ internal static class LevelBench
         Console.WriteLine("level frames |  p50   p95   p99  mean | plain  ours/plain | empty ours/empty | draws triangles (plain's) | B/frame gen0");
         var plain = new PlainLevelDrawing();
         var failures = 0;
+        var splits = new List<string>();
         try
         {
             foreach (var level in levels)
             {
                 try
                 {
-                    Console.WriteLine(PlayLevel(level, width, height, plain).Line(level));
+                    var result = PlayLevel(level, width, height, plain, split);
+                    Console.WriteLine(result.Line(level));
+                    if (split) splits.Add(result.SplitLine(level));
                 }
                 catch (RouteFailure e)
                 {
@@ -83,16 +92,21 @@ internal static class LevelBench
             plain.Dispose();
             Raylib.CloseWindow();
         }
+        if (split)
+        {
+            Console.WriteLine("level | build  scene  overlays  swap (mean ms on the main thread)");
+            foreach (var line in splits) Console.WriteLine(line);
+        }
         return failures == 0 ? 0 : 1;
     }
 
-    private static LevelResult PlayLevel(int level, int width, int height, PlainLevelDrawing plain)
+    private static LevelResult PlayLevel(int level, int width, int height, PlainLevelDrawing plain, bool split)
     {
         var world = new LevelWorld();
         var rt = world.Runtime;
         rt.Screen.Width = width;
         rt.Screen.Height = height;
-        using var renderer = new RaylibRenderer(rt.Log);
+        using var renderer = new RaylibRenderer(rt.Log) { TimePhases = split, Instancing = !oneByOne };
         rt.Renderer = renderer;
         var ui = new UiOverlay(rt.Log);
         ui.Warm(rt);
@@ -119,6 +133,11 @@ internal static class LevelBench
                 result.Ours.Add(ours);
                 result.Draws += renderer.LastDrawCount;
                 result.Triangles += renderer.LastTriangleCount;
+                var phases = renderer.LastPhases;
+                result.Build += phases.Build;
+                result.Scene += phases.Scene;
+                result.Overlays += phases.Overlays;
+                result.Swap += phases.Swap;
                 result.OurBytes = allocated - bytesAtStart;
                 result.Gen0 = GC.CollectionCount(0) - gcAtStart;
 
@@ -156,6 +175,14 @@ internal static class LevelBench
         public readonly List<double> Ours = new(4096), Plain = new(4096), Empty = new(4096);
         public long Draws, Triangles, PlainTriangles, OurBytes;
         public int Gen0;
+        public double Build, Scene, Overlays, Swap;
+
+        public string SplitLine(int level)
+        {
+            var n = Math.Max(1, Ours.Count);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{level,5} | {Build / n,5:0.00} {Scene / n,6:0.00} {Overlays / n,8:0.00} {Swap / n,6:0.00}");
+        }
 
         public string Line(int level)
         {

@@ -1,17 +1,15 @@
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace PawPeaks.Engine.Content;
 
 /// <summary>
-/// A field or settable property that content can set, with accessors emitted once so loading does not go
-/// through reflection per value. Works on class instances and on boxed structs (the box is changed in place).
+/// A field or settable property that content can set, through reflection. (Emitting an accessor per member made a
+/// level's first load mostly compiling them: an emitted method is compiled at its first call, which ahead-of-time
+/// compilation cannot spare, while a load sets each member only a few times and reflection sets one in tens of
+/// nanoseconds.) Works on class instances and on boxed structs (the box is changed in place).
 /// </summary>
 internal sealed class MemberBinding
 {
-    private Func<object, object?>? get;
-    private Action<object, object?>? set;
-
     public MemberBinding(MemberInfo member, Type type)
     {
         Member = member;
@@ -27,35 +25,16 @@ internal sealed class MemberBinding
     public Type Type { get; }
     public MemberInfo Member { get; }
 
-    public object? Get(object target) => (get ??= EmitGetter())(target);
-    public void Set(object target, object? value) => (set ??= EmitSetter())(target, value);
+    public object? Get(object target) => Member is FieldInfo f
+        ? f.GetValue(target)
+        : ((PropertyInfo)Member).GetValue(target, BindingFlags.DoNotWrapExceptions, null, null, null);
 
-    private Func<object, object?> EmitGetter()
+    public void Set(object target, object? value)
     {
-        var owner = Member.DeclaringType!;
-        var dm = new DynamicMethod("get_" + Name, typeof(object), [typeof(object)], typeof(MemberBinding).Module, true);
-        var il = dm.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
-        if (Member is FieldInfo f) il.Emit(OpCodes.Ldfld, f);
-        else il.Emit(owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, ((PropertyInfo)Member).GetMethod!);
-        if (Type.IsValueType) il.Emit(OpCodes.Box, Type);
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Func<object, object?>>();
-    }
-
-    private Action<object, object?> EmitSetter()
-    {
-        var owner = Member.DeclaringType!;
-        var dm = new DynamicMethod("set_" + Name, typeof(void), [typeof(object), typeof(object)], typeof(MemberBinding).Module, true);
-        var il = dm.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(Type.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, Type);
-        if (Member is FieldInfo f) il.Emit(OpCodes.Stfld, f);
-        else il.Emit(owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, ((PropertyInfo)Member).SetMethod!);
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Action<object, object?>>();
+        // A value of another type is a bad cast, not a conversion reflection would make.
+        if (value == null ? Type.IsValueType && Nullable.GetUnderlyingType(Type) == null : !Type.IsInstanceOfType(value))
+            throw new InvalidCastException($"{Name} takes {Type.Name}, not {value?.GetType().Name ?? "null"}.");
+        if (Member is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)Member).SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null);
     }
 }

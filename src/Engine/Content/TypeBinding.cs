@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace PawPeaks.Engine.Content;
 
@@ -13,7 +12,6 @@ internal sealed class TypeBinding
     private static readonly ConcurrentDictionary<Type, TypeBinding> cache = new();
 
     private readonly Dictionary<string, MemberBinding> members = new(StringComparer.Ordinal);
-    private Func<object>? create;
 
     private TypeBinding(Type type)
     {
@@ -43,25 +41,21 @@ internal sealed class TypeBinding
 
     public bool TryGetMember(string name, out MemberBinding member) => members.TryGetValue(name, out member!);
 
-    /// <summary>A new instance as its constructor and field initialisers make it (boxed for structs).</summary>
-    public object Create() => (create ??= EmitCreate())();
-
-    private Func<object> EmitCreate()
+    /// <summary>
+    /// A new instance as its constructor and field initialisers make it (boxed for structs), through the runtime's
+    /// activator, which needs no method compiled per type.
+    /// </summary>
+    public object Create()
     {
         if (!CanCreate) throw new InvalidOperationException($"{Type.Name} cannot be created without constructor arguments.");
-        var dm = new DynamicMethod("new_" + Type.Name, typeof(object), Type.EmptyTypes, typeof(TypeBinding).Module, true);
-        var il = dm.GetILGenerator();
-        var ctor = Type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor != null) il.Emit(OpCodes.Newobj, ctor);
-        else
+        try
         {
-            var local = il.DeclareLocal(Type);
-            il.Emit(OpCodes.Ldloca_S, local);
-            il.Emit(OpCodes.Initobj, Type);
-            il.Emit(OpCodes.Ldloc_0);
+            return Activator.CreateInstance(Type, nonPublic: true)!;
         }
-        if (Type.IsValueType) il.Emit(OpCodes.Box, Type);
-        il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Func<object>>();
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
     }
 }

@@ -149,6 +149,95 @@ public static partial class MeshBuilder
     public static Mesh RoundedBox(float size = 1f, float radius = 0.1f, int cornerSegments = 4, string name = "roundedBox") =>
         RoundedBox(new Vector3(size), radius, cornerSegments, name);
 
+    /// <summary>
+    /// The cheapest stand-in for <see cref="RoundedBox(Vector3, float, int, string)"/>: each round edge cut by one
+    /// slanted strip and each round corner by one triangle, 24 vertices and 44 triangles. The strips' vertices carry
+    /// their faces' normals, so the shading still bends round the edge. The cut starts 0.295 of the radius in from
+    /// where the round starts, which evens its misses of the true surface (in at an edge's middle, out at a corner)
+    /// to about 8.5% of the radius, against 29% for a cut right where the round starts.
+    /// </summary>
+    public static Mesh ChamferedBox(Vector3 size, float radius = 0.1f, string name = "roundedBox")
+    {
+        var h = size * 0.5f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        var cut = h - new Vector3(radius * (1f - ChamferInset));
+        var b = new Builder();
+        // Vertex (face f, corner k): on face f, at the corner whose signs are the bits of k.
+        Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        var index = new int[6 * 8];
+        for (var f = 0; f < 6; f++)
+        {
+            var n = axes[f];
+            for (var k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) != 0 ? 1 : -1, (k & 2) != 0 ? 1 : -1, (k & 4) != 0 ? 1 : -1);
+                // Only the corners on this face's side get a vertex: the face's axis at h, the others at the cut.
+                if (Vector3.Dot(corner, n) < 0) { index[f * 8 + k] = -1; continue; }
+                var an = Vector3.Abs(n);
+                var p = corner * cut * (Vector3.One - an) + n * h;
+                index[f * 8 + k] = b.Vertex(p, n, Vector2.Zero);
+            }
+        }
+        for (var f = 0; f < 6; f++)
+        {
+            // The face: its four corners in order round it.
+            var (u, v) = FaceAxes(f);
+            b.Quad(At(index, f, u, v, -1, -1), At(index, f, u, v, 1, -1), At(index, f, u, v, 1, 1), At(index, f, u, v, -1, 1));
+        }
+        // The edges: between faces f and g (not opposite), the strip joins f's two corners on g's side to g's two on f's.
+        for (var f = 0; f < 6; f++)
+            for (var g = f + 1; g < 6; g++)
+            {
+                if (f / 2 == g / 2) continue;
+                var along = 3 - f / 2 - g / 2;
+                var fs = Sign(f);
+                var gs = Sign(g);
+                int Corner(int face, int end)
+                {
+                    var c = new int[3];
+                    c[f / 2] = fs;
+                    c[g / 2] = gs;
+                    c[along] = end;
+                    return index[face * 8 + Bits(c[0], c[1], c[2])];
+                }
+                b.Quad(Corner(f, -1), Corner(f, 1), Corner(g, 1), Corner(g, -1));
+            }
+        // The corners: one triangle of the three faces that meet there.
+        for (var k = 0; k < 8; k++)
+        {
+            int x = (k & 1) != 0 ? 0 : 1, y = (k & 2) != 0 ? 2 : 3, z = (k & 4) != 0 ? 4 : 5;
+            b.Triangle(index[x * 8 + k], index[y * 8 + k], index[z * 8 + k]);
+        }
+        return b.Build(name);
+    }
+
+    public static Mesh ChamferedBox(float size = 1f, float radius = 0.1f, string name = "roundedBox") =>
+        ChamferedBox(new Vector3(size), radius, name);
+
+    // Where a chamfer's cut starts, as a share of the radius in from the start of the round.
+    private const float ChamferInset = 0.295f;
+
+    private static int Sign(int face) => face % 2 == 0 ? 1 : -1;
+
+    private static int Bits(int x, int y, int z) => (x > 0 ? 1 : 0) | (y > 0 ? 2 : 0) | (z > 0 ? 4 : 0);
+
+    // The two axes (0 x, 1 y, 2 z) a face spans.
+    private static (int U, int V) FaceAxes(int face) => (face / 2) switch
+    {
+        0 => (1, 2),
+        1 => (0, 2),
+        _ => (0, 1),
+    };
+
+    private static int At(int[] index, int face, int u, int v, int su, int sv)
+    {
+        var c = new int[3];
+        c[face / 2] = Sign(face);
+        c[u] = su;
+        c[v] = sv;
+        return index[face * 8 + Bits(c[0], c[1], c[2])];
+    }
+
     // Face coordinates from -half to +half whose projections onto the rounding are evenly spaced in angle:
     // each face carries half of a 90 degree round at each of its edges.
     private static float[] EdgeCoordinates(float half, float radius, int steps)

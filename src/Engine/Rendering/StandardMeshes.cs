@@ -21,8 +21,10 @@ public static class StandardMeshes
     public static Mesh Create(string name) => name switch
     {
         "box" => MeshBuilder.Box(1f, name),
+        // The chamfered one strays about 8.5% of the 0.12 round: a pixel at about 80 px of bounds radius.
         "roundedBox" => MeshBuilder.RoundedBox(1f, 0.12f, 3, name)
-            .WithCoarser(MeshBuilder.RoundedBox(1f, 0.12f, 1, name), 300f),
+            .WithCoarser(MeshBuilder.RoundedBox(1f, 0.12f, 1, name)
+                .WithCoarser(MeshBuilder.ChamferedBox(1f, 0.12f, name), 80f), 300f),
         "sphere" => MeshBuilder.Sphere(0.5f, 32, 16, name)
             .WithCoarser(MeshBuilder.Sphere(0.5f, 24, 12, name)
                 .WithCoarser(MeshBuilder.Sphere(0.5f, 16, 8, name)

@@ -11,13 +11,14 @@ public sealed partial class DesktopHost
 
     private readonly RaylibInput input = new();
 
-    private int Loop(DesktopApplication app)
+    private int Loop(DesktopApplication app, SceneLoadLog loadLog)
     {
         var rt = runtime!;
         var clock = new FrameClock(options.Frames != null);
         var frameLimit = options.FrameLimit;
         var frames = 0;
         var heldAfterPlayback = 0;
+        loadLog.Report();
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             input.Poll(rt.Input);
@@ -38,6 +39,7 @@ public sealed partial class DesktopHost
             if (last && options.Screenshot != null) renderer!.CapturePath = options.Screenshot;
             app.Poll();
             rt.Frame(dt);
+            loadLog.Report();
             if (keyShot) ReportKeyShot(rt);
             if (frames == 1) NoteFirstFrame(rt);
             if (last) break;

@@ -97,13 +97,15 @@ public sealed partial class DesktopHost : IDisposable
         audio = new AudioSystem(OpenAudio(rt));
         rt.AddService(audio);
         var antiAliasing = AntiAliasing.Choose(options.Msaa, rendererName);
-        rt.Log.Info(antiAliasing.Describe());
-        if (!OpenWindow(antiAliasing.Samples)) return Refuse("could not open a window with an OpenGL 3.3 context");
+        if (!OpenWindow(antiAliasing.WindowSamples)) return Refuse("could not open a window with an OpenGL 3.3 context");
         rt.Screen.Width = Raylib.GetRenderWidth();
         rt.Screen.Height = Raylib.GetRenderHeight();
         rt.Screen.Fullscreen = options.Fullscreen;
+        var loadLog = new SceneLoadLog();
+        rt.AddService(loadLog);
         renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
+        rt.Log.Info(SetUpAntiAliasing(antiAliasing, renderer).Describe());
         foreach (var overlay in overlays) renderer.AddOverlay(overlay);
 
         if (options.Showcase || gameScenes == null)
@@ -121,7 +123,7 @@ public sealed partial class DesktopHost : IDisposable
             else rt.LoadSceneNow(options.Level ?? 0);
         }
 
-        return Loop(app);
+        return Loop(app, loadLog);
     }
 
     private bool OpenWindow(int samples)
@@ -140,6 +142,17 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(HostCommandLine.MinWidth, HostCommandLine.MinHeight);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         return true;
+    }
+
+    private static AntiAliasing SetUpAntiAliasing(AntiAliasing choice, RaylibRenderer renderer)
+    {
+        if (choice.Samples == 0) return choice;
+        if (!choice.NeedsTarget) return choice with { Reported = MultisampleTarget.WindowSamples() };
+        var target = MultisampleTarget.Create(choice.Samples, out var problem);
+        if (target == null) return choice.Unavailable(problem!);
+        renderer.Target = target;
+        var drawn = choice with { ViaTarget = true, Reported = target.ActualSamples };
+        return target.Samples == choice.Samples ? drawn : drawn.Reduced(target.Samples, problem!);
     }
 
     private IAudioBackend OpenAudio(Runtime rt)

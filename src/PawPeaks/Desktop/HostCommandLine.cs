@@ -75,7 +75,7 @@ public sealed class HostCommandLine
 
     private readonly Option<int?> Msaa = new("--msaa")
     {
-        Description = "Multisampled anti-aliasing: 0 (off) or 4 samples per pixel (default: 4 on a GPU, off on a software renderer).",
+        Description = "Multisampled anti-aliasing: 0 (off), 2, 4 or 8 samples per pixel (default: 4 on a GPU, off on a software renderer).",
         HelpName = "N",
         CustomParser = ParseMsaa,
     };
@@ -151,7 +151,7 @@ public sealed class HostCommandLine
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && AntiAliasing.Allowed.Contains(n)) return n;
-        result.AddError($"--msaa takes 0 or 4, not '{text}'.");
+        result.AddError($"--msaa takes 0, 2, 4 or 8, not '{text}'.");
         return null;
     }
 

@@ -33,7 +33,7 @@ public sealed record HostOptions
 
     public int? Seed { get; init; }
 
-    /// <summary>Samples per pixel asked for with --msaa (0 or 4); null lets the machine decide.</summary>
+    /// <summary>Samples per pixel asked for with --msaa (0, 2, 4 or 8); null lets the machine decide.</summary>
     public int? Msaa { get; init; }
 
     /// <summary>Opens the primitive test scene instead of the game.</summary>

@@ -27,6 +27,36 @@ internal static class LitShader
         }
         """;
 
+    /// <summary>
+    /// The same light for many copies of one mesh in one call: each instance brings its world rows, its normals'
+    /// rows and its colour (see the renderer's instanced path), in slots clear of raylib's mesh attributes.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in vec4 instanceRow0;
+        layout(location = 9) in vec4 instanceRow1;
+        layout(location = 10) in vec4 instanceRow2;
+        layout(location = 11) in vec3 instanceNormal0;
+        layout(location = 12) in vec3 instanceNormal1;
+        layout(location = 13) in vec3 instanceNormal2;
+        layout(location = 14) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec4 tint;
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            worldPos = vec3(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p));
+            worldNormal = vec3(dot(instanceNormal0, vertexNormal), dot(instanceNormal1, vertexNormal), dot(instanceNormal2, vertexNormal));
+            tint = vertexColor * instanceColor;
+            gl_Position = viewProjection * vec4(worldPos, 1.0);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 worldPos;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Rendering;
@@ -19,6 +20,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShaderUniforms uniforms;
     private int currentDrawMode = -1;
     private long triangles;
+    private int meshes;
 
     public RaylibRenderer(Log log)
     {
@@ -32,7 +34,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             uniforms = new LitShaderUniforms(shader);
         }
         else log.Warning("Renderer: the lit shader did not compile; drawing unlit.");
+        LoadInstancedShader();
     }
+
+    /// <summary>Where frames are drawn when the window's own samples are not the ones asked for; null: the window.</summary>
+    internal MultisampleTarget? Target { get; set; }
 
     /// <summary>Set for one frame to save a screenshot of it; <see cref="LastCapture"/> tells how that went.</summary>
     public string? CapturePath { get; set; }
@@ -41,6 +47,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draw calls in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Meshes those calls drew: an instanced call counts each of its copies.</summary>
+    public int LastMeshCount { get; private set; }
 
     /// <summary>Triangles those draw calls sent.</summary>
     public long LastTriangleCount { get; private set; }
@@ -52,37 +61,70 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
     }
 
+    /// <summary>
+    /// When set, each frame's main-thread time is split into <see cref="LastPhases"/> (the benchmark's breakdown).
+    /// Flushes raylib's own batch at each split, so what a phase queued is paid inside it.
+    /// </summary>
+    public bool TimePhases { get; set; }
+
+    /// <summary>Milliseconds of the last frame: building the list, the 3D scene, the overlays, and the swap.</summary>
+    public (double Build, double Scene, double Overlays, double Swap) LastPhases { get; private set; }
+
     public void Render(Runtime runtime)
     {
+        var t0 = TimePhases ? Stopwatch.GetTimestamp() : 0;
         var frame = runtime.GetService<RenderWorld>().BuildFrame(
             Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.Time.InterpolationAlpha);
         frameNumber++;
+        var t1 = TimePhases ? Stopwatch.GetTimestamp() : 0;
 
         Raylib.BeginDrawing();
+        Target?.Begin(frame.Width, frame.Height);
         Raylib.ClearBackground(ToColor(frame.Background));
         if (frame.HasCamera) DrawScene(frame);
-        else (LastDrawCount, LastTriangleCount) = (0, 0);
+        else (LastDrawCount, LastMeshCount, LastTriangleCount) = (0, 0, 0);
+        long t2 = 0;
+        if (TimePhases)
+        {
+            Rlgl.DrawRenderBatchActive();
+            t2 = Stopwatch.GetTimestamp();
+        }
         for (var i = 0; i < overlays.Count; i++) overlays[i].Draw(runtime);
         if (frame.HasCamera && frame.OverUICount > 0) DrawOverUI(frame);
+        Target?.Resolve();
         if (CapturePath != null)
         {
             LastCapture = ScreenCapture.Save(CapturePath);
             CapturePath = null;
         }
         ScreenshotKey.HoldDown();
+        long t3 = 0;
+        if (TimePhases)
+        {
+            Rlgl.DrawRenderBatchActive();
+            t3 = Stopwatch.GetTimestamp();
+        }
         Raylib.EndDrawing();
         SweepUnused();
+        if (TimePhases)
+        {
+            var t4 = Stopwatch.GetTimestamp();
+            LastPhases = (Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
+        }
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Draws the frame's meshes; also used by the render probe.</summary>
     public void DrawScene(RenderFrame frame)
     {
         Begin3D(frame);
         if (litShader) SetLight(frame);
+        SetInstancedLight(frame);
         var items = frame.Items;
-        var draws = 0;
         triangles = 0;
-        for (var i = 0; i < frame.OpaqueCount; i++) draws += Draw(items[i]);
+        meshes = 0;
+        var draws = DrawOpaque(frame, items);
         if (frame.TransparentCount > 0)
         {
             // See-through things test against the depth but do not write it, so what lies behind still shows.
@@ -92,6 +134,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndMode3D();
         LastDrawCount = draws;
+        LastMeshCount = meshes;
         LastTriangleCount = triangles;
     }
 
@@ -150,6 +193,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawMesh(gpu.Native, material, Matrix4x4.Transpose(item.World));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         triangles += gpu.Native.TriangleCount;
+        meshes++;
         return 1;
     }
 
@@ -164,7 +208,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         // Overlays hold GPU textures and fonts: they go while the window is still open.
         foreach (var overlay in overlays) (overlay as IDisposable)?.Dispose();
         overlays.Clear();
+        Target?.Dispose();
+        Target = null;
         UnloadAllMeshes();
+        UnloadInstancing();
         Raylib.UnloadMaterial(material);
     }
 }

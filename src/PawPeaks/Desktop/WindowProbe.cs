@@ -32,8 +32,8 @@ internal sealed class WindowProbe : IDisposable
 
     public static ConfigFlags WindowFlags => ConfigFlags.ResizableWindow;
 
-    /// <summary>The flags of a window with this many samples per pixel (0 or 4).</summary>
-    public static ConfigFlags FlagsFor(int samples) => WindowFlags | (samples == 4 ? ConfigFlags.Msaa4xHint : 0);
+    /// <summary>The flags of a window with this many samples per pixel (raylib's window has 0 or 4).</summary>
+    public static ConfigFlags FlagsFor(int samples) => WindowFlags | (samples == AntiAliasing.WindowOffers ? ConfigFlags.Msaa4xHint : 0);
 
     /// <summary>The probe process: open a hidden window, print its renderer, close it; the exit code says how it went.</summary>
     public static int RunProbe()

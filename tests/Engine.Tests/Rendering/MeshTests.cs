@@ -101,12 +101,54 @@ public class MeshTests
     }
 
     [Fact]
-    public void A_rounded_block_seen_from_the_game_camera_costs_about_a_hundred_triangles()
+    public void A_rounded_block_seen_from_the_game_camera_costs_a_few_dozen_triangles()
     {
         // A 1 m block 10 m away through a 60 degree lens on a 720 px high window: about 54 px of bounds radius.
         var block = StandardMeshes.Create("roundedBox").ForScreenRadius(54f);
-        Assert.InRange(block.TriangleCount, 12, 120);
+        Assert.InRange(block.TriangleCount, 12, 48);
         Assert.Null(StandardMeshes.Create("box").Coarser);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.12f)]
+    [InlineData(2f, 0.4f, 1f, 0.15f)]
+    public void A_chamfered_block_is_closed_and_stays_close_to_the_rounded_one(float x, float y, float z, float radius)
+    {
+        var size = new Vector3(x, y, z);
+        var mesh = MeshBuilder.ChamferedBox(size, radius);
+        Assert.Equal(44, mesh.TriangleCount);
+        // Closed: every edge is shared by exactly two triangles, once each way round.
+        var edges = new Dictionary<(int, int), int>();
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+            for (var k = 0; k < 3; k++)
+            {
+                var e = (t[i + k], t[i + (k + 1) % 3]);
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        // Vertices are shared where faces meet at the same point with the same normal only, so compare by place.
+        var byPlace = new Dictionary<(Vector3, Vector3), int>();
+        foreach (var ((a, b), n) in edges)
+        {
+            var key = (mesh.Vertices[a], mesh.Vertices[b]);
+            byPlace[key] = byPlace.GetValueOrDefault(key) + n;
+        }
+        foreach (var ((a, b), n) in byPlace)
+            Assert.Equal(n, byPlace.GetValueOrDefault((b, a)));
+
+        // Points across each triangle lie within 9% of the radius of the true rounded surface.
+        var inner = size * 0.5f - new Vector3(radius);
+        var worst = 0f;
+        for (var i = 0; i < t.Length; i += 3)
+            for (var u = 0f; u <= 1f; u += 0.125f)
+                for (var v = 0f; u + v <= 1f; v += 0.125f)
+                {
+                    var p = mesh.Vertices[t[i]] * (1f - u - v) + mesh.Vertices[t[i + 1]] * u + mesh.Vertices[t[i + 2]] * v;
+                    var q = Vector3.Abs(p) - inner;
+                    var outside = Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f) - radius;
+                    worst = MathF.Max(worst, MathF.Abs(outside));
+                }
+        Assert.InRange(worst, 0f, 0.09f * radius);
     }
 
     [Fact]

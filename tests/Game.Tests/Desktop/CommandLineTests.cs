@@ -70,8 +70,10 @@ public class CommandLineTests
     [InlineData(new[] { "--colour", "blue" }, "--colour")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
-    [InlineData(new[] { "--msaa", "2" }, "--msaa")]
-    [InlineData(new[] { "--msaa", "8" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "1" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "3" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "16" }, "--msaa")]
+    [InlineData(new[] { "--msaa", "+4" }, "--msaa")]
     [InlineData(new[] { "--msaa", "-4" }, "--msaa")]
     [InlineData(new[] { "--msaa", "on" }, "--msaa")]
     [InlineData(new[] { "--verify" }, "--replay")]
@@ -87,6 +89,18 @@ public class CommandLineTests
         Assert.Single(lines);
         Assert.Contains(named, lines[0]);
         Assert.DoesNotContain("   at ", error);
+    }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("2", 2)]
+    [InlineData("4", 4)]
+    [InlineData("8", 8)]
+    public void Msaa_takes_each_sample_count_the_game_can_draw_with(string text, int samples)
+    {
+        var (code, o, _, error) = Run("--msaa", text);
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal(samples, o!.Msaa);
     }
 
     [Fact]

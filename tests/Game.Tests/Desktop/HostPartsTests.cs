@@ -146,6 +146,8 @@ public class HostPartsTests
     [InlineData(null, null, 4)]
     [InlineData(4, "llvmpipe (LLVM 15.0.6, 256 bits)", 4)]
     [InlineData(0, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 0)]
+    [InlineData(2, "NVIDIA GeForce RTX 3060/PCIe/SSE2", 2)]
+    [InlineData(8, "llvmpipe (LLVM 15.0.6, 256 bits)", 8)]
     public void Anti_aliasing_is_off_on_a_software_renderer_4x_on_a_gpu_and_msaa_overrides(int? asked, string? renderer, int samples)
     {
         var choice = AntiAliasing.Choose(asked, renderer);
@@ -155,5 +157,37 @@ public class HostPartsTests
         Assert.Contains(samples == 0 ? "off" : $"MSAA {samples}x", line);
         if (renderer != null) Assert.Contains(renderer, line);
         if (asked != null) Assert.Contains("--msaa", line);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(4, 4, false)]
+    [InlineData(8, 0, true)]
+    public void Only_the_window_offers_4_samples_other_counts_need_a_framebuffer_of_their_own(int samples, int window, bool target)
+    {
+        var choice = AntiAliasing.Choose(samples, "llvmpipe");
+        Assert.Equal((window, target), (choice.WindowSamples, choice.NeedsTarget));
+    }
+
+    [Fact]
+    public void A_sample_count_the_driver_lacks_is_named_in_the_one_line_with_what_was_drawn_instead()
+    {
+        var asked = AntiAliasing.Choose(8, "llvmpipe");
+        var reduced = (asked with { ViaTarget = true, Reported = 4 }).Reduced(4, "the driver offers at most 4 samples");
+        Assert.Equal(4, reduced.Samples);
+        var line = reduced.Describe();
+        Assert.Contains("MSAA 4x", line);
+        Assert.Contains("MSAA 8x is not available: the driver offers at most 4 samples", line);
+        Assert.Contains("GL reports 4 samples", line);
+
+        var none = asked.Unavailable("the GL framebuffer calls could not be found");
+        Assert.Equal(0, none.Samples);
+        Assert.Contains("off", none.Describe());
+        Assert.Contains("could not be found", none.Describe());
+
+        // More than asked is the driver's right; the line says what it gave.
+        var more = AntiAliasing.Choose(2, "llvmpipe") with { ViaTarget = true, Reported = 4 };
+        Assert.Contains("the driver gave 4 samples for the 2 asked", more.Describe());
     }
 }

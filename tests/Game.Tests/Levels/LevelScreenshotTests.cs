@@ -100,6 +100,6 @@ public class LevelScreenshotTests : LevelPlayTest
         Assert.True(renderer.LastCapture.Ok, renderer.LastCapture.Problem);
         var picture = Picture.Load(path);
         Assert.Equal(Width, picture.Width);
-        Assert.True(renderer.LastDrawCount > 50, $"{name}: only {renderer.LastDrawCount} meshes drawn");
+        Assert.True(renderer.LastMeshCount > 50, $"{name}: only {renderer.LastMeshCount} meshes drawn");
     }
 }

@@ -20,16 +20,19 @@ public class BatchWindowTests
         scene.Camera.Transform.Position = new Vector3(3f, 6f, -4f);
         scene.Camera.Transform.Rotation = MathX.Euler(45f, 0f, 0f);
         var blocks = new List<MeshRenderer>();
+        // One shared mesh, as content's named meshes are.
+        var shared = StandardMeshes.Create("roundedBox");
         for (var x = 0; x < 6; x++)
             for (var z = 0; z < 4; z++)
             {
                 var block = scene.Add("roundedBox", new Vector3(x + 0.5f, 0f, z + 1f), new Vector4(0.49f, 0.55f, 0.65f, 1f));
+                block.mesh = shared;
                 var cap = new SceneObject("Cap");
                 cap.Transform.SetParent(block.Transform, worldPositionStays: false);
                 cap.Transform.LocalPosition = new Vector3(0f, 0.41f, 0f);
                 cap.Transform.LocalScale = new Vector3(0.9f, 0.2f, 0.9f);
                 var r = cap.AddComponent<MeshRenderer>();
-                r.mesh = StandardMeshes.Create("roundedBox");
+                r.mesh = shared;
                 r.color = new Vector4(0.95f, 0.97f, 0.99f, 1f);
                 scene.Runtime.Spawn(cap);
                 blocks.Add(block);
@@ -61,6 +64,7 @@ public class BatchWindowTests
     {
         using var scene = new WindowScene();
         Ground(scene);
+        scene.Renderer.Instancing = false;
         var world = scene.Runtime.GetService<RenderWorld>();
         scene.Host.Step(40);
         var oneByOne = scene.Shoot();
@@ -81,6 +85,7 @@ public class BatchWindowTests
     {
         using var scene = new WindowScene();
         var blocks = Ground(scene);
+        scene.Renderer.Instancing = false;
         var world = scene.Runtime.GetService<RenderWorld>();
         world.Batching = true;
         scene.Host.Step(40);
@@ -101,5 +106,42 @@ public class BatchWindowTests
         var gone = scene.Shoot();
         Assert.Equal(47, world.BatchedRendererCount);
         Assert.True(Differing(fallen, gone, 0.03f) > 0, "the fallen block still shows after it went");
+    }
+
+    [Fact]
+    public void Instanced_draws_give_the_one_by_one_picture_and_follow_a_block_that_moves()
+    {
+        using var scene = new WindowScene();
+        var blocks = Ground(scene);
+        // A mirrored block too: its instance must keep its faces outward and its light right.
+        blocks[5].Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        scene.Host.Step(4);
+        scene.Renderer.Instancing = false;
+        var oneByOne = scene.Shoot();
+        var draws = scene.Renderer.LastDrawCount;
+        var triangles = scene.Renderer.LastTriangleCount;
+
+        scene.Renderer.Instancing = true;
+        var instanced = scene.Shoot();
+        // 24 blocks and 24 caps of one mesh and look in one call, and the ball on its own.
+        Assert.Equal(49, draws);
+        Assert.Equal(2, scene.Renderer.LastDrawCount);
+        Assert.Equal(49, scene.Renderer.LastMeshCount);
+        Assert.Equal(triangles, scene.Renderer.LastTriangleCount);
+        var wrong = Differing(oneByOne, instanced, 0.03f);
+        Assert.True(wrong < 40, $"{wrong} pixels differ between the instanced and the one-by-one picture");
+
+        // A block that drops and turns red is drawn where and as it now is, the frame it changes.
+        var moving = blocks[2 * 4];
+        var spot = scene.ScreenOf(moving.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        moving.Transform.Position += new Vector3(0f, -3f, 0f);
+        blocks[3 * 4 + 1].color = new Vector4(0.9f, 0.1f, 0.1f, 1f);
+        var moved = scene.Shoot();
+        Assert.False(Picture.Close(instanced.Around(spot.X, spot.Y), moved.Around(spot.X, spot.Y), 0.05f),
+            "the dropped block's cap still shows where it stood");
+        scene.Renderer.Instancing = false;
+        var movedOneByOne = scene.Shoot();
+        wrong = Differing(movedOneByOne, moved, 0.03f);
+        Assert.True(wrong < 40, $"{wrong} pixels differ after the move between instanced and one by one");
     }
 }

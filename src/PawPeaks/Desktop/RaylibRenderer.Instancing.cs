@@ -1,0 +1,243 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using PawPeaks.Engine.Rendering;
+using Raylib_cs;
+
+namespace PawPeaks.Desktop;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>What one instance of an instanced draw reads: its placement, normal turn and colour.</summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct Instance
+    {
+        // The rows of the world matrix as it acts on column vectors (x, y, z of the placed point).
+        public Vector4 Row0, Row1, Row2;
+        // The same for normals: the inverse of the world matrix's turn and scale.
+        public Vector3 Normal0, Normal1, Normal2;
+        public uint Color;
+    }
+
+    // Attribute slots of the instanced shader, clear of those raylib's meshes use (0 to 7).
+    private const int FirstInstanceSlot = 8;
+
+    // A mesh drawn this many times or more in a frame goes as one instanced call (one call costs a software driver
+    // more than the few dozen triangles of a block).
+    private const int MinInstances = 2;
+
+    private Shader instancedShader;
+    private bool instancedReady;
+    private LitShaderUniforms instancedUniforms;
+    private int viewProjectionLoc, instancedDrawModeMode = -1;
+    private uint instanceBuffer;
+    private int instanceBufferBytes;
+    // Sized for a large level from the start, so the frames of a level that opens up as it is played do not
+    // keep growing them.
+    private Instance[] instances = new Instance[1024];
+
+    // Per frame: each opaque item's group, the groups' keys, sizes and where their instances start.
+    private int[] itemGroup = new int[1024];
+    private readonly Dictionary<(GpuMesh, DrawFlags), int> groupOf = new();
+    private (GpuMesh Gpu, DrawFlags Flags, int Count, int Start, int Fill)[] groups = new (GpuMesh, DrawFlags, int, int, int)[64];
+
+    /// <summary>Draws opaque meshes that repeat in a frame as one instanced call each (on by default).</summary>
+    public bool Instancing { get; set; } = true;
+
+    private void LoadInstancedShader()
+    {
+        if (!litShader) return;
+        var shader = Raylib.LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.Fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault() || !Raylib.IsShaderValid(shader))
+        {
+            log.Warning("Renderer: the instanced shader did not compile; drawing one call per mesh.");
+            return;
+        }
+        instancedShader = shader;
+        instancedUniforms = new LitShaderUniforms(shader);
+        viewProjectionLoc = Raylib.GetShaderLocation(shader, "viewProjection");
+        // The instance's colour stands in for the material's.
+        var white = Vector4.One;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), white, ShaderUniformDataType.Vec4);
+        instancedReady = true;
+    }
+
+    private void UnloadInstancing()
+    {
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
+        if (instancedReady) Raylib.UnloadShader(instancedShader);
+        instancedReady = false;
+    }
+
+    /// <summary>
+    /// The opaque items: those whose mesh repeats in one instanced call per mesh and look, the rest one by one.
+    /// Each group keeps the frame's near-to-far order among its instances, and groups go in the order of their
+    /// nearest member, so the depth test still turns most hidden pixels away before they are shaded.
+    /// </summary>
+    private int DrawOpaque(RenderFrame frame, ReadOnlySpan<DrawItem> items)
+    {
+        var count = frame.OpaqueCount;
+        if (!Instancing || !instancedReady || count < MinInstances)
+        {
+            var d = 0;
+            for (var i = 0; i < count; i++) d += Draw(items[i]);
+            return d;
+        }
+
+        // Group by uploaded mesh and look.
+        groupOf.Clear();
+        if (itemGroup.Length < count) Array.Resize(ref itemGroup, Math.Max(count, itemGroup.Length * 2));
+        var groupCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var item = ref items[i];
+            var gpu = Upload(item.Mesh);
+            if (gpu == null) { itemGroup[i] = -1; continue; }
+            var key = (gpu, item.Flags & (DrawFlags.Unlit | DrawFlags.NoFog | DrawFlags.DoubleSided));
+            if (!groupOf.TryGetValue(key, out var g))
+            {
+                g = groupCount++;
+                if (groups.Length < groupCount) Array.Resize(ref groups, groups.Length * 2);
+                groups[g] = (gpu, key.Item2, 0, 0, 0);
+                groupOf[key] = g;
+            }
+            groups[g].Count++;
+            itemGroup[i] = g;
+        }
+
+        // Lay the instanced groups' members out one group after another, in the frame's order.
+        var total = 0;
+        for (var g = 0; g < groupCount; g++)
+        {
+            ref var group = ref groups[g];
+            if (group.Count < MinInstances) continue;
+            group.Start = group.Fill = total;
+            total += group.Count;
+        }
+        if (instances.Length < total) Array.Resize(ref instances, Math.Max(total, instances.Length * 2));
+        for (var i = 0; i < count; i++)
+        {
+            var g = itemGroup[i];
+            if (g < 0 || groups[g].Count < MinInstances) continue;
+            ref readonly var item = ref items[i];
+            Fill(ref instances[groups[g].Fill++], item.World, item.Color);
+        }
+        if (total > 0) UploadInstances(total);
+
+        var draws = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var g = itemGroup[i];
+            if (g < 0) continue;
+            ref var group = ref groups[g];
+            if (group.Count < MinInstances)
+            {
+                draws += Draw(items[i]);
+                continue;
+            }
+            // The group goes where its nearest member stood; its later members are already in it.
+            if (group.Fill < 0) continue;
+            DrawInstanced(group.Gpu, group.Flags, group.Start, group.Count);
+            group.Fill = -1;
+            draws++;
+        }
+        return draws;
+    }
+
+    private static void Fill(ref Instance inst, in Matrix4x4 w, Vector4 color)
+    {
+        inst.Row0 = new Vector4(w.M11, w.M21, w.M31, w.M41);
+        inst.Row1 = new Vector4(w.M12, w.M22, w.M32, w.M42);
+        inst.Row2 = new Vector4(w.M13, w.M23, w.M33, w.M43);
+        // Normals turn by the inverse transpose; in these rows that is the inverse's own rows.
+        Matrix4x4.Invert(w, out var inv);
+        inst.Normal0 = new Vector3(inv.M11, inv.M12, inv.M13);
+        inst.Normal1 = new Vector3(inv.M21, inv.M22, inv.M23);
+        inst.Normal2 = new Vector3(inv.M31, inv.M32, inv.M33);
+        var c = ToColor(color);
+        inst.Color = c.R | ((uint)c.G << 8) | ((uint)c.B << 16) | ((uint)c.A << 24);
+    }
+
+    private void UploadInstances(int total)
+    {
+        var bytes = total * sizeof(Instance);
+        fixed (Instance* data = instances)
+        {
+            if (instanceBuffer == 0 || bytes > instanceBufferBytes)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceBufferBytes = Math.Max(bytes, instanceBufferBytes * 2);
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceBufferBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);
+        }
+    }
+
+    private void DrawInstanced(GpuMesh gpu, DrawFlags flags, int start, int count)
+    {
+        var shaderId = instancedShader.Id;
+        Rlgl.EnableShader(shaderId);
+        var mode = (int)(flags & (DrawFlags.Unlit | DrawFlags.NoFog)) switch
+        {
+            0 => 0,
+            (int)DrawFlags.Unlit => 1,
+            (int)DrawFlags.NoFog => 2,
+            _ => 3,
+        };
+        if (mode != instancedDrawModeMode)
+        {
+            instancedUniforms.SetDrawMode(instancedShader, mode);
+            instancedDrawModeMode = mode;
+        }
+        Rlgl.EnableShader(shaderId);
+        if (!Rlgl.EnableVertexArray(gpu.Native.VaoId)) return;
+        // A mesh without colours reads white, as raylib's own draw has it.
+        if (gpu.Native.Colors == null)
+        {
+            var white = Vector4.One;
+            Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        var stride = sizeof(Instance);
+        var at = start * stride;
+        for (var k = 0; k < 3; k++) Attribute(FirstInstanceSlot + k, 4, GlFloat, false, stride, at + k * 16);
+        for (var k = 0; k < 3; k++) Attribute(FirstInstanceSlot + 3 + k, 3, GlFloat, false, stride, at + 48 + k * 12);
+        Attribute(FirstInstanceSlot + 6, 4, GlUnsignedByte, true, stride, at + 84);
+
+        var doubleSided = (flags & DrawFlags.DoubleSided) != 0;
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.Native.TriangleCount * 3, null, count);
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+
+        for (var k = 0; k < 7; k++)
+        {
+            Rlgl.SetVertexAttributeDivisor((uint)(FirstInstanceSlot + k), 0);
+            Rlgl.DisableVertexAttribute((uint)(FirstInstanceSlot + k));
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        triangles += (long)gpu.Native.TriangleCount * count;
+        meshes += count;
+    }
+
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    private static void Attribute(int slot, int size, int type, bool normalized, int stride, int offset)
+    {
+        Rlgl.EnableVertexAttribute((uint)slot);
+        Rlgl.SetVertexAttribute((uint)slot, size, type, normalized, stride, offset);
+        Rlgl.SetVertexAttributeDivisor((uint)slot, 1);
+    }
+
+    /// <summary>Before the frame's lit draws: the instanced shader gets the same light and this frame's view.</summary>
+    private void SetInstancedLight(RenderFrame frame)
+    {
+        if (!instancedReady) return;
+        instancedUniforms.SetLight(instancedShader, frame);
+        Rlgl.EnableShader(instancedShader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(frame.ViewProjection));
+        Rlgl.DisableShader();
+        instancedDrawModeMode = -1;
+    }
+}
