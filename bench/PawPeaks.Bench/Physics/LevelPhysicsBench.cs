@@ -286,7 +286,7 @@ public class LevelPhysicsBench
                             break;
                         case LevelMotion.BodyKind.Kinematic:
                             rb.Velocity = (delta / dt).ToJitter();
-                            rb.AngularVelocity = TurnRate(rb.Orientation.ToNumerics(), q, dt).ToJitter();
+                            rb.AngularVelocity = PhysicsWorld.TurnRate(rb.Orientation.ToNumerics(), q, dt).ToJitter();
                             break;
                         default:
                             Place(i, rb, p, q, delta, dt);
@@ -333,19 +333,8 @@ public class LevelPhysicsBench
             }
             resting[i] = 0;
             rb.Velocity = (delta / dt).ToJitter();
-            rb.AngularVelocity = TurnRate(rb.Orientation.ToNumerics(), q, dt).ToJitter();
+            rb.AngularVelocity = PhysicsWorld.TurnRate(rb.Orientation.ToNumerics(), q, dt).ToJitter();
             moved[i] = true;
-        }
-
-        private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
-        {
-            if (from == to) return Vector3.Zero;
-            var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-            if (d.W < 0) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
-            var sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
-            if (sinHalf < 1e-7f) return Vector3.Zero;
-            var angle = 2f * MathF.Atan2(sinHalf, d.W);
-            return new Vector3(d.X, d.Y, d.Z) * (angle / (sinHalf * dt));
         }
 
         public void Dispose() => world.Dispose();

@@ -16,6 +16,15 @@ public sealed partial class Runtime
         bool Visit(SceneObject obj);
     }
 
+    /// <summary>
+    /// Grows whenever what the lookups find may have changed: an object spawned, destroyed, renamed, retagged,
+    /// switched on or off, moved to another parent or scene, or given or rid of a component. A caller that looks the
+    /// same thing up every frame can keep its result while this stands still.
+    /// </summary>
+    public long SceneVersion { get; private set; }
+
+    internal void NoteSceneChanged() => SceneVersion++;
+
     /// <summary>A snapshot of every live object in scene order; a new list each call, so for tools and tests rather than frame steps.</summary>
     public IReadOnlyList<SceneObject> AllObjects(bool includeInactive = false)
     {

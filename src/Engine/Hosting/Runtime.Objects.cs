@@ -88,6 +88,7 @@ public sealed partial class Runtime
         if (root.Scene == PersistentScene) return;
         root.Scene?.roots.Remove(root);
         PersistentScene.roots.Add(root);
+        NoteSceneChanged();
         root.ForEachInHierarchy(o => o.Scene = PersistentScene);
     }
 

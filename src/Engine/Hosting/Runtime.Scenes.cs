@@ -57,6 +57,7 @@ public sealed partial class Runtime
         for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoading(index);
         var roots = SceneSource(this, index);
         ActiveScene = new Scene(index, $"scene {index}");
+        NoteSceneChanged();
         Lifecycle.Spawn(roots, ActiveScene, null);
         // By index: a listener may bring in a service that listens too; it hears this load as well.
         for (var i = 0; i < sceneListeners.Count; i++) sceneListeners[i].OnSceneLoaded(ActiveScene);

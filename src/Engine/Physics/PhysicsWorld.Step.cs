@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The angular velocity (world axes, radians per second) that turns <paramref name="from"/> into <paramref name="to"/> in one step.</summary>
-    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    internal static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
     {
         if (from == to) return Vector3.Zero;
         var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));

@@ -26,6 +26,7 @@ internal sealed class Lifecycle
     /// <summary>Spawns detached hierarchies: all objects become findable first, then each gets its creation calls.</summary>
     public void Spawn(IReadOnlyList<SceneObject> roots, Scene scene, Transform? parent)
     {
+        runtime.NoteSceneChanged();
         foreach (var root in roots)
         {
             if (parent != null) root.Transform.SetParent(parent, false);
@@ -237,6 +238,7 @@ internal sealed class Lifecycle
         var parent = obj.Transform.Parent;
         if (parent != null) obj.Transform.DetachFromParentSilently();
         obj.Scene?.roots.Remove(obj);
+        runtime.NoteSceneChanged();
         listsDirty = true;
     }
 

@@ -12,6 +12,8 @@ public sealed partial class SceneObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private string name = null!;
+    private string tag = "Untagged";
 
     public SceneObject(string name = "Object")
     {
@@ -19,8 +21,27 @@ public sealed partial class SceneObject
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            name = value;
+            Runtime?.NoteSceneChanged();
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            Runtime?.NoteSceneChanged();
+        }
+    }
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => components;
 
@@ -90,6 +111,7 @@ public sealed partial class SceneObject
         if (c.Object != null) throw new InvalidOperationException("Component is already attached.");
         c.Object = this;
         components.Add(c);
+        Runtime?.NoteSceneChanged();
         if (IsLive) Runtime!.Lifecycle.OnComponentAdded(c);
     }
 
@@ -166,7 +188,11 @@ public sealed partial class SceneObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        Runtime?.NoteSceneChanged();
+    }
 
     // ---- activity ----
 
@@ -175,6 +201,7 @@ public sealed partial class SceneObject
         if (activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Runtime?.NoteSceneChanged();
         if (!IsLive) return;
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Runtime!.Lifecycle.OnActivityChanged(this, nowActive);
@@ -182,13 +209,18 @@ public sealed partial class SceneObject
 
     internal void AfterReparent(bool wasActive)
     {
+        Runtime?.NoteSceneChanged();
         if (!IsLive) return;
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Runtime!.Lifecycle.OnActivityChanged(this, nowActive);
         Runtime!.Lifecycle.NoteReparented(this);
     }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        Runtime?.NoteSceneChanged();
+    }
 
     /// <summary>Walks this object and its descendants depth first, parents before children.</summary>
     public void ForEachInHierarchy(Action<SceneObject> action)

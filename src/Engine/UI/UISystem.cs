@@ -37,13 +37,17 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
     {
         if (canvases.Contains(canvas)) return;
         canvas.EnableSerial = ++serial;
+        canvasSerial++;
         canvases.Add(canvas);
         canvases.Sort(static (a, b) => a.sortingOrder != b.sortingOrder
             ? a.sortingOrder.CompareTo(b.sortingOrder)
             : a.EnableSerial.CompareTo(b.EnableSerial));
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (canvases.Remove(canvas)) canvasSerial++;
+    }
 
     internal void Track(Button button)
     {
@@ -68,23 +72,54 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
     /// <summary>Brings every active rectangle of every canvas in step with its anchors, parent and window.</summary>
     public void LayoutAll()
     {
-        for (var i = 0; i < canvases.Count; i++)
+        // The rectangles to lay out, in tree order, are gathered again only when the scene or the canvases changed:
+        // layout runs twice a frame and the trees seldom change shape.
+        if (order.Version != Runtime.SceneVersion || order.CanvasSerial != canvasSerial) GatherLayoutOrder();
+        var rects = order.Rects;
+        for (var i = 0; i < order.Canvases.Count; i++)
         {
-            var canvas = canvases[i];
-            if (canvas.IsNested || !canvas.IsActiveAndEnabled) continue;
+            var (canvas, first, end) = order.Canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
             if (canvas.worldHeight > 0)
             {
                 var size = canvas.Size;
                 if (size.Y > 0) canvas.Transform.LocalScale = new Vector3(canvas.worldHeight / size.Y);
             }
-            LayoutTree(canvas.Transform);
+            for (var k = first; k < end; k++) rects[k].Layout();
         }
     }
 
-    private static void LayoutTree(Scenes.Transform t)
+    private void GatherLayoutOrder()
+    {
+        order.Canvases.Clear();
+        order.Rects.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsNested) continue;
+            var first = order.Rects.Count;
+            GatherTree(canvas.Transform, order.Rects);
+            order.Canvases.Add((canvas, first, order.Rects.Count));
+        }
+        order.Version = Runtime.SceneVersion;
+        order.CanvasSerial = canvasSerial;
+    }
+
+    private static void GatherTree(Scenes.Transform t, List<RectTransform> rects)
     {
         if (!t.Object.ActiveSelf) return;
-        t.Object.GetComponent<RectTransform>()?.Layout();
-        for (var i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i));
+        if (t.Object.GetComponent<RectTransform>() is { } rect) rects.Add(rect);
+        for (var i = 0; i < t.ChildCount; i++) GatherTree(t.GetChild(i), rects);
     }
+
+    private sealed class LayoutOrder
+    {
+        public readonly List<(Canvas Canvas, int First, int End)> Canvases = new();
+        public readonly List<RectTransform> Rects = new();
+        public long Version = -1;
+        public int CanvasSerial = -1;
+    }
+
+    private readonly LayoutOrder order = new();
+    private int canvasSerial;
 }

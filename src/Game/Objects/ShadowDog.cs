@@ -42,7 +42,6 @@ public sealed class ShadowDog : Component
         Transform.Position = castingPoint.Position;
         var position = Transform.Position;
         var hits = Physics.RaycastAll(position + new Vector3(0f, RayLift, 0f), -Vector3.UnitY);
-        if (rend != null) rend.Enabled = false;
 
         // The distance list: a ground hit counts its distance, anything else 0, but only when it lies nearer than
         // the nearest ground. Lava under a moving platform is beyond the platform, not between it and the
@@ -61,18 +60,22 @@ public sealed class ShadowDog : Component
             any = true;
         }
 
-        // The physics layer reports hits nearest first; taken from the far end, the nearest accepted hit decides,
-        // so a shadow lies on the ground right under the character and not on a lower floor further down.
-        for (var k = hits.Length - 1; k >= 0; k--)
+        // The physics layer reports hits nearest first: the nearest accepted hit decides, so a shadow lies on the
+        // ground right under the character and not on a lower floor further down. The renderer is switched only
+        // when that changes, not off and on again each frame.
+        var shown = false;
+        for (var k = 0; k < hits.Length; k++)
         {
             var hit = hits[k];
             var tag = hit.collider.Object.Tag;
             var accepted = tag is Tags.Block or Tags.IceBlock || (tag == Tags.Elevator && hit.distance <= minDistance);
             if (!accepted || !(hit.point.Y + buffer > -999999f)) continue;
-            if (rend != null) rend.Enabled = true;
+            shown = true;
             Transform.Position = new Vector3(position.X, hit.point.Y + buffer, position.Z);
             Transform.LookAt(Transform.Position - hit.normal);
+            break;
         }
+        if (rend != null) rend.Enabled = shown;
     }
 
     private static bool IsGround(string tag) => tag is Tags.Block or Tags.IceBlock or Tags.Elevator;

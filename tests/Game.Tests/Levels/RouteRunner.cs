@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Physics;
 using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.UI;
@@ -24,7 +25,8 @@ internal sealed class RouteRunner
     private int stepIndex = -1;
     private RouteStep? step;
     private double? rollAt;
-    private readonly List<SceneObject> live = new();
+    private readonly Dictionary<string, Found> byName = new();
+    private readonly Dictionary<string, Found> byTag = new();
 
     public RouteRunner(LevelWorld world, Route route)
     {
@@ -189,9 +191,7 @@ internal sealed class RouteRunner
             float.Parse(parts[3], CultureInfo.InvariantCulture));
         return () =>
         {
-            live.Clear();
-            world.Runtime.FindAllWithTag("Elevator", live);
-            foreach (var p in live)
+            foreach (var p in Tagged("Elevator"))
                 if (Vector3.Distance(p.Transform.Position, point) < 0.05f) return true;
             return false;
         };
@@ -265,14 +265,29 @@ internal sealed class RouteRunner
     }
 
     /// <summary>
-    /// The objects of that name in play now; a cannon's clones come and go, so this is asked every frame, into one
-    /// list the runner keeps so that steering allocates nothing the frames would be blamed for.
+    /// The objects of that name in play now. A cannon's clones come and go, so this is asked every frame; the walk
+    /// over the scene is done again only when the scene has changed since the last one for that name, and each name
+    /// keeps its own list so that steering allocates nothing the frames would be blamed for.
     /// </summary>
-    private List<SceneObject> Live(string name)
+    private List<SceneObject> Live(string name) => Cached(name, byName, static (r, n, l) => r.FindAll(n, l));
+
+    private List<SceneObject> Tagged(string tag) => Cached(tag, byTag, static (r, t, l) => r.FindAllWithTag(t, l));
+
+    private List<SceneObject> Cached(string key, Dictionary<string, Found> cache, Action<Runtime, string, List<SceneObject>> find)
     {
-        live.Clear();
-        world.Runtime.FindAll(name, live);
-        return live;
+        var version = world.Runtime.SceneVersion;
+        if (!cache.TryGetValue(key, out var found)) cache[key] = found = new Found();
+        else if (found.Version == version) return found.Objects;
+        found.Objects.Clear();
+        find(world.Runtime, key, found.Objects);
+        found.Version = version;
+        return found.Objects;
+    }
+
+    private sealed class Found
+    {
+        public readonly List<SceneObject> Objects = new();
+        public long Version = -1;
     }
 
     private void SteerTo(RouteStep s)
