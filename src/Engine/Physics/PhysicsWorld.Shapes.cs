@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         if (rb == null)
         {
             // Placed before the shape goes in, so the shape enters the broad phase where it belongs.
-            var sb = world.CreateRigidBody();
+            var sb = spareStatics.Count > 0 ? spareStatics.Pop() : world.CreateRigidBody();
             sb.MotionType = MotionType.Static;
             sb.Tag = c;
             c.staticBody = sb;
@@ -127,7 +127,13 @@ public sealed partial class PhysicsWorld
     internal void DropKept(Collider c)
     {
         if (c.keptBody == null) return;
-        if (!disposed) world.Remove(c.keptBody);
+        // Taking a body out of the world allocates inside the library; an empty static one costs nothing to keep,
+        // so it waits for the next static collider instead.
+        if (!disposed)
+        {
+            c.keptBody.Tag = null;
+            spareStatics.Push(c.keptBody);
+        }
         c.keptBody = null;
         c.keptShape = null;
         c.keptBy = null;

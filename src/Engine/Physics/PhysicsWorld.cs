@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
     private readonly List<Collider> dirtyShapes = new();
     private int nextSerial = 1;
     private bool disposed;
+    // Empty static bodies of destroyed colliders, still in the world, for the next static collider.
+    private readonly Stack<RigidBody> spareStatics = new(32);
 
     public PhysicsWorld()
     {

@@ -92,6 +92,15 @@ public sealed class ParticleBurst : RenderWorldMember
     {
         base.Awake();
         // Made with the copy, so that a pooled burst's first go-off allocates nothing.
+        Reserve();
+    }
+
+    /// <summary>
+    /// Makes the particle store now. A burst under an object switched off since the load wakes only when that is
+    /// switched on, in play; a level reserves those ahead.
+    /// </summary>
+    public void Reserve()
+    {
         if (particles.Length < count) particles = new Particle[Math.Max(0, count)];
     }
 

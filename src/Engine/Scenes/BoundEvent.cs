@@ -59,20 +59,8 @@ public sealed class EventListenerBinding
     {
         if (Target.IsDestroyed) return;
         var component = Target.GetComponent(ComponentType);
-        var m = ResolveMethod();
+        var m = Prepare();
         if (component == null || m == null) return;
-        if (invokerOf != m)
-        {
-            invoker = MethodInvoker.Create(m);
-            invokerOf = m;
-            passed = null;
-            if (Argument != null)
-            {
-                var pt = m.GetParameters()[0].ParameterType;
-                // Objects, components and templates pass as they are; only numbers need widening.
-                passed = pt.IsInstanceOfType(Argument) ? Argument : Convert.ChangeType(Argument, pt, System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
         try
         {
             if (Argument != null) invoker!.Invoke(component, passed);
@@ -82,6 +70,26 @@ public sealed class EventListenerBinding
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
         }
+    }
+
+    /// <summary>
+    /// Finds the operation and makes its invoker, which the first firing would otherwise do (reflection allocates),
+    /// so a listener fired in play costs nothing; returns the operation, or null when there is none.
+    /// </summary>
+    public MethodInfo? Prepare()
+    {
+        var m = ResolveMethod();
+        if (m == null || invokerOf == m) return m;
+        invoker = MethodInvoker.Create(m);
+        invokerOf = m;
+        passed = null;
+        if (Argument != null)
+        {
+            var pt = m.GetParameters()[0].ParameterType;
+            // Objects, components and templates pass as they are; only numbers need widening.
+            passed = pt.IsInstanceOfType(Argument) ? Argument : Convert.ChangeType(Argument, pt, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return m;
     }
 
     public override string ToString() => $"{Target.Name}/{ComponentType.Name}.{Operation}";
@@ -101,6 +109,12 @@ public class BoundEvent
     public int GetPersistentEventCount() => Bindings.Count;
 
     public void AddListener(Action listener) => codeListeners.Add(listener);
+
+    /// <summary>Readies every content listener ahead of its first firing (see <see cref="EventListenerBinding.Prepare"/>).</summary>
+    public void Prepare()
+    {
+        for (var i = 0; i < Bindings.Count; i++) Bindings[i].Prepare();
+    }
 
     public void Invoke()
     {

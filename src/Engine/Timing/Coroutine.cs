@@ -6,7 +6,11 @@ namespace PawPeaks.Engine.Timing;
 /// <summary>Handle of a running timed sequence.</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The iterators it runs, outermost first. Most sequences never nest, so the first lives in a field and only
+    // deeper ones take an array, lent by the runner and given back when the sequence ends.
+    internal IEnumerator? Root;
+    internal IEnumerator[]? Nested;
+    internal int Depth;
     internal double WakeAt;
     internal Coroutine? WaitingFor;
     // The frame of its last step: a sequence takes at most one step per frame.

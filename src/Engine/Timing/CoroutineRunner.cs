@@ -11,6 +11,7 @@ namespace PawPeaks.Engine.Timing;
 public sealed class CoroutineRunner
 {
     private readonly List<Coroutine> running = new();
+    private readonly Stack<IEnumerator[]> spareNested = new();
     private readonly Time time;
     private bool anyDone;
 
@@ -22,11 +23,13 @@ public sealed class CoroutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner) { LastStepFrame = time.FrameCount };
-        co.Stack.Push(routine);
+        Push(co, routine);
         if (!owner.IsActiveAndEnabled && owner.Object?.ActiveInHierarchy != true)
         {
             // A sequence cannot start on an inactive object.
             co.IsDone = true;
+            co.Root = null;
+            co.Depth = 0;
             return co;
         }
         running.Add(co);
@@ -68,7 +71,14 @@ public sealed class CoroutineRunner
         }
         if (anyDone)
         {
-            running.RemoveAll(static c => c.IsDone);
+            var kept = 0;
+            for (var i = 0; i < running.Count; i++)
+            {
+                var co = running[i];
+                if (co.IsDone) Release(co);
+                else running[kept++] = co;
+            }
+            running.RemoveRange(kept, running.Count - kept);
             anyDone = false;
         }
     }
@@ -99,8 +109,8 @@ public sealed class CoroutineRunner
     {
         while (!co.IsDone)
         {
-            if (co.Stack.Count == 0) { Finish(co); return; }
-            var top = co.Stack.Peek();
+            if (co.Depth == 0) { Finish(co); return; }
+            var top = co.Depth == 1 ? co.Root! : co.Nested![co.Depth - 2];
             bool moved;
             try { moved = top.MoveNext(); }
             catch
@@ -109,7 +119,7 @@ public sealed class CoroutineRunner
                 throw;
             }
             if (co.IsDone) return; // stopped from inside its own step
-            if (!moved) { co.Stack.Pop(); continue; }
+            if (!moved) { Pop(co); continue; }
 
             switch (top.Current)
             {
@@ -121,7 +131,7 @@ public sealed class CoroutineRunner
                     return;
                 case WaitUntil u:
                     if (u.Condition()) continue;
-                    co.Stack.Push(WaitUntilLoop(u));
+                    Push(co, WaitUntilLoop(u));
                     co.WakeAt = 0;
                     return;
                 case Coroutine other:
@@ -129,13 +139,44 @@ public sealed class CoroutineRunner
                     co.WaitingFor = other;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    Push(co, nested);
                     continue;
                 default:
                     co.WakeAt = 0;
                     return;
             }
         }
+    }
+
+    private void Push(Coroutine co, IEnumerator routine)
+    {
+        if (co.Depth == 0) co.Root = routine;
+        else
+        {
+            var slot = co.Depth - 1;
+            if (co.Nested == null) co.Nested = spareNested.Count > 0 ? spareNested.Pop() : new IEnumerator[4];
+            else if (slot == co.Nested.Length) Array.Resize(ref co.Nested, co.Nested.Length * 2);
+            co.Nested[slot] = routine;
+        }
+        co.Depth++;
+    }
+
+    private static void Pop(Coroutine co)
+    {
+        co.Depth--;
+        if (co.Depth == 0) co.Root = null;
+        else co.Nested![co.Depth - 1] = null!;
+    }
+
+    /// <summary>Lets go of an ended sequence's iterators and lends its array to the next one that nests.</summary>
+    private void Release(Coroutine co)
+    {
+        co.Root = null;
+        co.Depth = 0;
+        if (co.Nested == null) return;
+        Array.Clear(co.Nested);
+        spareNested.Push(co.Nested);
+        co.Nested = null;
     }
 
     private static IEnumerator WaitUntilLoop(WaitUntil u)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Rendering;
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Tweening;
 
 namespace PawPeaks.Game;
 
@@ -29,7 +31,8 @@ internal static class LevelLinks
 
     /// <summary>
     /// Fills the pools of what the level makes in play before play starts: pickup bursts, puffs and each cannon's
-    /// snowballs, as many of each as can be out at once (a burst lasts under a second).
+    /// snowballs, as many of each as can be out at once (a burst lasts under a second); readies what would
+    /// otherwise allocate the first time it is used in play.
     /// </summary>
     public static void PrewarmPools(Runtime runtime, int coins)
     {
@@ -42,8 +45,17 @@ internal static class LevelLinks
         Prewarm(runtime, skin.cfx_pickup_star, 2);
         Prewarm(runtime, skin.cfx_popup_coin, 2);
         Prewarm(runtime, skin.cfx_pickup_key, 1);
-        Prewarm(runtime, skin.cfx_puff, 4 + cannons.Count);
+        // A remover puffs every tenth of a second, so a long one has several out at once.
+        var removed = 0;
+        foreach (var r in runtime.FindObjectsOfType<Counter2>()) removed = Math.Max(removed, r.ObjectsToDestroy.Length);
+        Prewarm(runtime, skin.cfx_puff, 4 + cannons.Count + Math.Min(removed, 10));
         Prewarm(runtime, skin.SnowBall, balls);
+        foreach (var burst in runtime.FindObjectsOfType<ParticleBurst>(includeInactive: true)) burst.Reserve();
+        // Made at its first use otherwise, which is often the first praise text in play.
+        runtime.GetService<Tweens>();
+        // Pickup listeners find their operations now rather than at the first pickup.
+        foreach (var coin in runtime.FindObjectsOfType<Coin>(includeInactive: true)) coin.Counter.Prepare();
+        foreach (var star in runtime.FindObjectsOfType<Star>(includeInactive: true)) star.myEvent.Prepare();
     }
 
     private static void Prewarm(Runtime runtime, Template? template, int count)

@@ -99,4 +99,27 @@ public class StaticSyncTests
         Assert.Equal(2.74f, ball.Transform.Position.Y, 0.03f);
         Assert.Equal(0f, PhysicsFixture.Body(ball).velocity.Length(), 0.01f);
     }
+
+    [Fact]
+    public void A_static_collider_made_after_a_switched_off_one_was_destroyed_stands_only_where_it_is_placed()
+    {
+        var f = new PhysicsFixture();
+        var old = f.Box("old", Vector3.Zero, new Vector3(4, 1, 4));
+        f.Step();
+        old.SetActive(false);
+        f.Step();
+        Component.Destroy(old);
+        f.Step();
+
+        // The new one may take the body the destroyed one left behind.
+        f.Box("floor", new Vector3(10, 0, 0), new Vector3(4, 1, 4));
+        var onFloor = f.Ball("on floor", new Vector3(10, 2, 0));
+        var overOld = f.Ball("over old", new Vector3(0, 2, 0));
+        var log = PhysicsFixture.Listen(onFloor);
+        f.Step(100);
+
+        Assert.Equal(1f, onFloor.Transform.Position.Y, 0.05f);
+        Assert.Equal(["enter floor"], log.Entries);
+        Assert.True(overOld.Transform.Position.Y < -2f, $"fell through where the old box was: y = {overOld.Transform.Position.Y}");
+    }
 }

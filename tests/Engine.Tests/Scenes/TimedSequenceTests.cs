@@ -51,6 +51,14 @@ public class TimedSequenceTests
             seen.Add($"outer after other@{F}");
         }
 
+        // Nests depth levels deep, waits a frame at the bottom, and logs each level on the way out.
+        public IEnumerator Deep(string label, int depth)
+        {
+            if (depth == 0) { seen.Add($"{label} bottom@{F}"); yield return null; }
+            else yield return Deep(label, depth - 1);
+            seen.Add($"{label}{depth}@{F}");
+        }
+
         public int pings;
         private void Ping() => pings++;
         public void Hello() => seen.Add($"hello@{F}");
@@ -109,6 +117,26 @@ public class TimedSequenceTests
             "other end@13",
             "outer after other@13",   // the frame the awaited one ended
         ], r.seen);
+    }
+
+    [Fact]
+    public void Nesting_store_given_back_by_an_ended_or_stopped_sequence_serves_the_next_one_fresh()
+    {
+        var (host, r) = Setup();
+        // Deeper than the store's first size, so it grows; the stopped one gives its store back mid-nest.
+        var stopped = r.StartCoroutine(r.Deep("s", 3));
+        r.StartCoroutine(r.Deep("a", 6));
+        r.StopCoroutine(stopped);
+        host.Step(2);
+        r.StartCoroutine(r.Deep("b", 2));
+        r.StartCoroutine(r.Deep("c", 5));
+        host.Step(2);
+
+        Assert.Equal(["s bottom@1"], r.seen.Where(x => x[0] == 's'));
+        Assert.Equal(["a bottom@1", "a0@2", "a1@2", "a2@2", "a3@2", "a4@2", "a5@2", "a6@2"], r.seen.Where(x => x[0] == 'a'));
+        Assert.Equal(["b bottom@3", "b0@4", "b1@4", "b2@4"], r.seen.Where(x => x[0] == 'b'));
+        Assert.Equal(["c bottom@3", "c0@4", "c1@4", "c2@4", "c3@4", "c4@4", "c5@4"], r.seen.Where(x => x[0] == 'c'));
+        Assert.Equal(0, host.Runtime.Coroutines.Count);
     }
 
     [Fact]
