@@ -110,24 +110,7 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
     private Raylib_cs.Mesh Custom(Mesh mesh)
     {
         if (custom.TryGetValue(mesh, out var done)) return done;
-        var n = mesh.VertexCount;
-        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Triangles.Length * sizeof(ushort)));
-        for (var i = 0; i < n; i++)
-        {
-            ((Vector3*)m.Vertices)[i] = mesh.Vertices[i];
-            ((Vector3*)m.Normals)[i] = mesh.Normals[i];
-        }
-        var t = mesh.Triangles;
-        for (var i = 0; i + 2 < t.Length; i += 3)
-        {
-            m.Indices[i] = (ushort)t[i];
-            m.Indices[i + 1] = (ushort)t[i + 2];
-            m.Indices[i + 2] = (ushort)t[i + 1];
-        }
-        Raylib.UploadMesh(&m, false);
+        var m = Rendering.PlainMeshUpload.Upload(mesh, reverseWinding: true);
         custom[mesh] = m;
         return m;
     }

@@ -75,19 +75,8 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     private Raylib_cs.Mesh Upload(Mesh mesh)
     {
         if (uploaded.TryGetValue(mesh, out var done)) return done;
-        var n = mesh.VertexCount;
-        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * sizeof(Vector3)));
-        m.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Triangles.Length * sizeof(ushort)));
-        for (var i = 0; i < n; i++)
-        {
-            ((Vector3*)m.Vertices)[i] = mesh.Vertices[i];
-            ((Vector3*)m.Normals)[i] = mesh.Normals[i];
-        }
         // Raylib's camera is right-handed, so the picture comes out mirrored, and the winding as it is faces it.
-        for (var i = 0; i < mesh.Triangles.Length; i++) m.Indices[i] = (ushort)mesh.Triangles[i];
-        Raylib.UploadMesh(&m, false);
+        var m = PlainMeshUpload.Upload(mesh, reverseWinding: false);
         uploaded[mesh] = m;
         return m;
     }
