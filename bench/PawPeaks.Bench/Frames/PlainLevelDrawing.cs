@@ -80,14 +80,7 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
         Raylib.ClearBackground(RaylibRenderer.ToColor(f?.Background ?? new Vector4(0, 0, 0, 1)));
         if (f is { HasCamera: true })
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(f.Projection));
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(f.View));
-            Rlgl.EnableDepthTest();
+            RaylibRenderer.Begin3D(f);
             SetLight(f);
             for (var i = 0; i < count; i++)
             {

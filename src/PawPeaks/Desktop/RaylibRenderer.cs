@@ -151,7 +151,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndMode3D();
     }
 
-    private static void Begin3D(RenderFrame frame)
+    internal static void Begin3D(RenderFrame frame)
     {
         // Our own matrices rather than BeginMode3D's look-at: the world is left-handed and the projection keeps
         // +x on the right. Raylib's matrices are the transposes of System.Numerics' row-vector ones.
