@@ -44,8 +44,30 @@ public sealed partial class PhysicsWorld
         world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out _);
         collectingHits = false;
         var span = CollectionsMarshal.AsSpan(rayHits);
-        span.Sort();
+        SortNearestFirst(span);
         return span;
+    }
+
+    // A ray meets a handful of colliders: an insertion sort beats the general sort's set-up. The order is total
+    // (ties go by join order), so it is the one the general sort gave.
+    private static void SortNearestFirst(Span<RaycastHit> hits)
+    {
+        if (hits.Length > 24)
+        {
+            hits.Sort();
+            return;
+        }
+        for (var i = 1; i < hits.Length; i++)
+        {
+            var hit = hits[i];
+            var j = i - 1;
+            while (j >= 0 && hits[j].CompareTo(hit) > 0)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = hit;
+        }
     }
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir, out float limit)
