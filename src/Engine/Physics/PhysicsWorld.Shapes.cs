@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
             c.staticIndex = staticColliders.Count;
             staticColliders.Add(c);
             t.AddListener(c);
+            NoteStaticsChanged();
         }
         else
         {
@@ -81,6 +82,7 @@ public sealed partial class PhysicsWorld
         c.staticIndex = staticColliders.Count;
         staticColliders.Add(c);
         t.AddListener(c);
+        NoteStaticsChanged();
         c.shape = shape;
         shapeOwners[shape.ShapeId] = c;
     }
@@ -121,6 +123,9 @@ public sealed partial class PhysicsWorld
         c.Transform.RemoveListener(c);
         if (c.moving) movers.Remove(c);
         c.moving = false;
+        if (c.travelling) travellers.Remove(c);
+        c.travelling = false;
+        NoteStaticsChanged();
     }
 
     /// <summary>Lets a kept body go for good (its collider is destroyed, or comes back some other way).</summary>
