@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         {
             // Placed before the shape goes in, so the shape enters the broad phase where it belongs.
             var sb = spareStatics.Count > 0 ? spareStatics.Pop() : world.CreateRigidBody();
+            RoomForContacts(sb);
             sb.MotionType = MotionType.Static;
             sb.Tag = c;
             c.staticBody = sb;
