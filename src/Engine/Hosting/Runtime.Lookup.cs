@@ -46,9 +46,21 @@ public sealed partial class Runtime
     public void FindAll(string name, List<SceneObject> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var v = new AllNamed(name, results);
+        // Objects only leave or join such a list by changes that move the version, so a kept list holds while it stands.
+        if (nameHits.TryGetValue(name, out var hit) && hit.Version == SceneVersion)
+        {
+            results.AddRange(hit.Found);
+            return;
+        }
+        if (hit.Found == null) hit.Found = new List<SceneObject>();
+        else hit.Found.Clear();
+        var v = new AllNamed(name, hit.Found);
         Walk(ref v, false);
+        nameHits[name] = (SceneVersion, hit.Found);
+        results.AddRange(hit.Found);
     }
+
+    private readonly Dictionary<string, (long Version, List<SceneObject> Found)> nameHits = new();
 
     public SceneObject? FindWithTag(string tag)
     {

@@ -52,13 +52,13 @@ public class SceneVersionTests
 
     public static TheoryData<string> LookupChanges => new()
     {
-        "first retagged", "first switched off", "first destroyed", "first rid of its marker",
+        "first retagged", "first renamed", "first switched off", "first destroyed", "first rid of its marker",
         "a child spawned under the first", "first moved under the last", "the marker destroyed while it ends",
         "nothing",
     };
 
     /// <summary>
-    /// The tag and type lookups keep their answers while the version stands; after each change they must give what
+    /// The tag, name and type lookups keep their answers while the version stands; after each change they must give what
     /// a fresh walk of the scene gives (the list lookups walk every time).
     /// </summary>
     [Theory]
@@ -76,11 +76,15 @@ public class SceneVersionTests
         host.Step();
         Assert.Same(first, runtime.FindWithTag("Block"));
         Assert.Same(firstMarker, runtime.FindObjectOfType<Marker>());
+        var named = new List<SceneObject>();
+        runtime.FindAll("first", named);
+        Assert.Equal([first], named);
 
         Marker? seenWhileEnding = null;
         switch (change)
         {
             case "first retagged": first.Tag = "Player"; break;
+            case "first renamed": first.Name = "renamed"; break;
             case "first switched off": first.SetActive(false); break;
             case "first destroyed": runtime.DestroyImmediate(first); break;
             case "first rid of its marker": runtime.DestroyImmediate(firstMarker); break;
@@ -101,6 +105,9 @@ public class SceneVersionTests
 
         Assert.Same(runtime.FindAllWithTag("Block").FirstOrDefault(), runtime.FindWithTag("Block"));
         Assert.Same(runtime.FindObjectsOfType<Marker>().FirstOrDefault(), runtime.FindObjectOfType<Marker>());
+        named.Clear();
+        runtime.FindAll("first", named);
+        Assert.Equal(runtime.AllObjects().Where(o => o.Name == "first"), named);
         // Asked twice in a row, the kept answer is the same one.
         Assert.Same(runtime.FindWithTag("Block"), runtime.FindWithTag("Block"));
     }
