@@ -124,8 +124,9 @@ public sealed partial class PhysicsWorld
                 sb.Velocity = JVector.Zero;
                 sb.AngularVelocity = JVector.Zero;
             }
-            sb.Position = p.ToJitter();
-            if (turns) sb.Orientation = q.ToJitter();
+            // Each placement moves the shape in the broad phase: what did not change is not set again.
+            if (delta.LengthSquared() > SamePlaceSq) sb.Position = p.ToJitter();
+            if (turns && q != sb.Data.Orientation.ToNumerics()) sb.Orientation = q.ToJitter();
             // A trigger placed by small steps is looked at where it is by the ray checks (see OnlyStaticsBelow);
             // anything else that jumps changes what the statics are.
             if (c.isTrigger && delta.Length() <= TeleportDistance)
