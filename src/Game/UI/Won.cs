@@ -151,8 +151,12 @@ public struct Won
         GameWorld.Runtime.GetService<Tweens>()
             .Move(star, place.Transform.Position, StarFlightTime)
             .SetEase(Ease.OutBack)
-            .OnComplete(() => Play(RewardSound(which)));
+            .OnComplete(which switch { 1 => LandStar1, 2 => LandStar2, _ => LandStar3 });
     }
+
+    // Made once: a handler over the star's number would be a new one for every flight.
+    private static readonly Action LandStar1 = () => Play(RewardSound(1)), LandStar2 = () => Play(RewardSound(2)),
+        LandStar3 = () => Play(RewardSound(3));
 
     private static AudioClip? RewardSound(int which) => which switch
     {
