@@ -21,6 +21,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Stack<Voice> spareVoices = new(64);
     private double now;
 
+    // Voices made up front: a level has a dozen or so sounding at once (a run of coins), none made in play.
+    private const int StartingVoices = 24;
+
+    public RecordingAudioBackend()
+    {
+        for (var i = 0; i < StartingVoices; i++) spareVoices.Push(new Voice());
+    }
+
     public string Name => "recording";
     public List<AudioEvent> Events { get; } = new(4096);
     public float MasterVolume { get; private set; } = 1f;

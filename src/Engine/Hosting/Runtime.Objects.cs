@@ -5,13 +5,15 @@ namespace PawPeaks.Engine.Hosting;
 
 public sealed partial class Runtime
 {
-    // Each queue has a spare that takes what destroy handlers queue while the queue is worked off.
-    private List<SceneObject> endOfFrameDestroys = new();
-    private List<SceneObject> endOfFrameDestroysSpare = new();
-    private List<Component> endOfFrameComponentDestroys = new();
-    private List<Component> endOfFrameComponentDestroysSpare = new();
+    // Each queue has a spare that takes what destroy handlers queue while the queue is worked off. Each starts with
+    // room for a busy frame's removals, so the first removal in play does not grow it.
+    private const int DestroySlots = 32;
+    private List<SceneObject> endOfFrameDestroys = new(DestroySlots);
+    private List<SceneObject> endOfFrameDestroysSpare = new(DestroySlots);
+    private List<Component> endOfFrameComponentDestroys = new(DestroySlots);
+    private List<Component> endOfFrameComponentDestroysSpare = new(DestroySlots);
     // Objects with a delayed destroy pending, once each; the time is on the object.
-    private readonly List<SceneObject> delayedDestroys = new();
+    private readonly List<SceneObject> delayedDestroys = new(DestroySlots);
 
     /// <summary>Spawns a detached hierarchy into the active scene (or under <paramref name="parent"/>); its creation calls run now.</summary>
     public SceneObject Spawn(SceneObject root, Transform? parent = null)

@@ -60,6 +60,23 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         WarmPools(world);
         triggerCandidates.EnsureCapacity(64);
         shapeOwners.EnsureCapacity(1024);
+        RoomForWorkingLists();
+    }
+
+    // Slots each list a step works in starts with: a level's contacts, triggers and movers fit, so the first
+    // busy step of a run does not grow them (a list still grows by itself past this).
+    private const int WorkingListSlots = 64;
+
+    private void RoomForWorkingLists()
+    {
+        foreach (var list in new[] { contacts, lastContacts, overlaps, lastOverlaps, contactEnds, contactBegins, overlapEnds, overlapBegins })
+            list.EnsureCapacity(WorkingListSlots);
+        foreach (var list in new[] { movedStatics, changedStatics, movers, travellers, pendingRehome, dirtyShapes })
+            list.EnsureCapacity(WorkingListSlots);
+        receivers.EnsureCapacity(16);
+        moveCandidates.EnsureCapacity(WorkingListSlots);
+        moveDepths.EnsureCapacity(WorkingListSlots);
+        rayHits.EnsureCapacity(WorkingListSlots);
     }
 
     // Slots the broad phase's pair set starts with; it grows by itself when a scene tracks more pairs.

@@ -16,10 +16,22 @@ internal sealed class Lifecycle
     private bool listsDirty;
     private int registrationCounter;
     // Working lists for walks whose calls may change what they walk (and may start another walk): rented, not made.
-    private readonly Stack<List<Component>> componentLists = new();
-    private readonly Stack<List<SceneObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new(RentedLists);
+    private readonly Stack<List<SceneObject>> objectLists = new(RentedLists);
+    // Made up front, so the first removal in play (a picked-up coin) rents rather than makes them; a walk inside a
+    // walk rents another, and past these a new one is made and kept.
+    private const int RentedLists = 4;
+    private const int RentedListSlots = 16;
 
-    public Lifecycle(Runtime runtime) { this.runtime = runtime; }
+    public Lifecycle(Runtime runtime)
+    {
+        this.runtime = runtime;
+        for (var i = 0; i < RentedLists; i++)
+        {
+            componentLists.Push(new List<Component>(RentedListSlots));
+            objectLists.Push(new List<SceneObject>(RentedListSlots));
+        }
+    }
 
     // ---- coming alive ----
 
@@ -123,8 +135,15 @@ internal sealed class Lifecycle
         if (scene == null) return;
         if (obj.Transform.Parent == null) { if (!scene.roots.Contains(obj)) scene.roots.Add(obj); }
         else scene.roots.Remove(obj);
-        if (obj.Transform.Parent != null && obj.Transform.Parent.Object.Scene != scene)
-            obj.ForEachInHierarchy(o => o.Scene = obj.Transform.Parent.Object.Scene);
+        var parent = obj.Transform.Parent;
+        if (parent != null && parent.Object.Scene != scene) MoveToScene(obj, parent.Object.Scene);
+    }
+
+    // By hand, not with a lambda over the object: that would be made on every reparenting (a ride on a platform).
+    private static void MoveToScene(SceneObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        for (var i = 0; i < obj.Transform.ChildCount; i++) MoveToScene(obj.Transform.GetChild(i).Object, scene);
     }
 
     // ---- before the first frame ----

@@ -10,7 +10,8 @@ namespace PawPeaks.Engine.Timing;
 /// </summary>
 public sealed class CoroutineRunner
 {
-    private readonly List<Coroutine> running = new();
+    // Room for the sequences a level runs at once, so the first one begun in play does not grow the list.
+    private readonly List<Coroutine> running = new(32);
     private readonly Stack<IEnumerator[]> spareNested = new();
     private readonly Time time;
     private bool anyDone;

@@ -23,8 +23,9 @@ public sealed class InvokeScheduler
     // An invoker calls a method without the argument array and boxing a plain reflected call makes each time.
     private static readonly ConcurrentDictionary<MethodInfo, MethodInvoker> invokers = new();
 
-    private readonly List<Pending> pending = new();
-    private readonly List<Pending> dueNow = new();
+    // Room for the calls a level has out at once, so the first one asked for in play does not grow the lists.
+    private readonly List<Pending> pending = new(16);
+    private readonly List<Pending> dueNow = new(16);
     private readonly Time time;
     private readonly Log log;
     private long seq;

@@ -30,4 +30,18 @@ public static partial class Util
         var seconds = hundredths / 100 % 60;
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", minutes, seconds, hundredths % 100);
     }
+
+    /// <summary>
+    /// <see cref="FormatTime(int)"/> written into <paramref name="into"/> rather than a new text; the count of
+    /// characters written, or -1 when it does not fit.
+    /// </summary>
+    public static int FormatTime(int milliseconds, Span<char> into)
+    {
+        var hundredths = (milliseconds + 5) / 10;
+        var minutes = hundredths / 6000;
+        var seconds = hundredths / 100 % 60;
+        return into.TryWrite(CultureInfo.InvariantCulture, $"{minutes}:{seconds:00}.{hundredths % 100:00}", out var written)
+            ? written
+            : -1;
+    }
 }

@@ -99,10 +99,43 @@ public struct Won
     public void ShowTime(int milliseconds, int previousBest)
     {
         if (TextTime == null) return;
-        var time = Util.FormatTime(milliseconds);
-        TextTime.text = previousBest <= 0 || milliseconds < previousBest
-            ? $"Time {time}   New best!"
-            : $"Time {time}   Best {Util.FormatTime(previousBest)}";
+        TextTime.text = TimeText(milliseconds, previousBest, TextTime.text);
+    }
+
+    /// <summary>
+    /// "Time 0:42.37   New best!" or "Time 0:42.37   Best 0:40.00": put together in a buffer, and the text shown
+    /// already kept when it reads the same (the same run won again), so only a changed text is a new one.
+    /// </summary>
+    public static string TimeText(int milliseconds, int previousBest, string? shown)
+    {
+        Span<char> buffer = stackalloc char[96];
+        var n = Append(buffer, 0, "Time ");
+        n = AppendTime(buffer, n, milliseconds);
+        if (previousBest <= 0 || milliseconds < previousBest) n = Append(buffer, n, "   New best!");
+        else
+        {
+            n = Append(buffer, n, "   Best ");
+            n = AppendTime(buffer, n, previousBest);
+        }
+        if (n < 0)
+            return previousBest <= 0 || milliseconds < previousBest
+                ? $"Time {Util.FormatTime(milliseconds)}   New best!"
+                : $"Time {Util.FormatTime(milliseconds)}   Best {Util.FormatTime(previousBest)}";
+        var text = buffer[..n];
+        return shown != null && text.SequenceEqual(shown) ? shown : new string(text);
+    }
+
+    private static int Append(Span<char> buffer, int at, string part)
+    {
+        if (at < 0 || !part.TryCopyTo(buffer[at..])) return -1;
+        return at + part.Length;
+    }
+
+    private static int AppendTime(Span<char> buffer, int at, int milliseconds)
+    {
+        if (at < 0) return -1;
+        var written = Util.FormatTime(milliseconds, buffer[at..]);
+        return written < 0 ? -1 : at + written;
     }
 
     private void SetResumeInteractable(bool on)
@@ -118,8 +151,12 @@ public struct Won
         GameWorld.Runtime.GetService<Tweens>()
             .Move(star, place.Transform.Position, StarFlightTime)
             .SetEase(Ease.OutBack)
-            .OnComplete(() => Play(RewardSound(which)));
+            .OnComplete(which switch { 1 => LandStar1, 2 => LandStar2, _ => LandStar3 });
     }
+
+    // Made once: a handler over the star's number would be a new one for every flight.
+    private static readonly Action LandStar1 = () => Play(RewardSound(1)), LandStar2 = () => Play(RewardSound(2)),
+        LandStar3 = () => Play(RewardSound(3));
 
     private static AudioClip? RewardSound(int which) => which switch
     {

@@ -56,7 +56,36 @@ public class RunLibraryTests
     [InlineData(59_995, "1:00.00")]
     [InlineData(61_005, "1:01.01")]
     [InlineData(3_725_250, "62:05.25")]
-    public void Times_show_as_minutes_seconds_and_hundredths(int ms, string shown) => Assert.Equal(shown, Util.FormatTime(ms));
+    public void Times_show_as_minutes_seconds_and_hundredths(int ms, string shown)
+    {
+        Assert.Equal(shown, Util.FormatTime(ms));
+        Span<char> buffer = stackalloc char[16];
+        Assert.Equal(shown, buffer[..Util.FormatTime(ms, buffer)].ToString());
+        // Too small a buffer writes nothing rather than a cut time.
+        Assert.Equal(-1, Util.FormatTime(ms, buffer[..(shown.Length - 1)]));
+    }
+
+    // The won panel's time text keeps the text it shows when that reads the same, and only then.
+    [Theory]
+    [InlineData(42_374, 0, null, "Time 0:42.37   New best!")]
+    [InlineData(42_374, 50_000, null, "Time 0:42.37   New best!")]
+    [InlineData(42_374, 42_374, null, "Time 0:42.37   Best 0:42.37")]
+    [InlineData(61_005, 40_000, null, "Time 1:01.01   Best 0:40.00")]
+    [InlineData(3_725_250, 3_725_240, null, "Time 62:05.25   Best 62:05.24")]
+    [InlineData(42_374, 0, "Time 0:42.37   New best!", "Time 0:42.37   New best!")]
+    [InlineData(42_374, 42_374, "Time 0:42.37   New best!", "Time 0:42.37   Best 0:42.37")]
+    [InlineData(42_375, 42_374, "Time 0:42.37   Best 0:42.37", "Time 0:42.38   Best 0:42.37")]
+    [InlineData(42_374, 42_000, "Time 0:42.37   Best 0:42.37", "Time 0:42.37   Best 0:42.00")]
+    [InlineData(42_374, 0, "Time 0:42.37   New best", "Time 0:42.37   New best!")]
+    public void The_won_time_text_is_kept_only_while_it_reads_the_same(int ms, int best, string? shown, string expected)
+    {
+        // A copy, so that "kept" means this very text and not a literal the compiler shares.
+        var before = shown == null ? null : new string(shown.AsSpan());
+        var text = Won.TimeText(ms, best, before);
+        Assert.Equal(expected, text);
+        if (before == expected) Assert.Same(before, text);
+        else Assert.NotSame(before, text);
+    }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damage() => new()
     {
