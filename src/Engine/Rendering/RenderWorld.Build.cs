@@ -16,8 +16,8 @@ public sealed partial class RenderWorld
     {
         var f = frame;
         // Room for every renderer and some effects from the first frame of a scene, so the lists do not grow as the
-        // level opens up in front of the camera.
-        f.Reserve(rendererCount + rendererCount / 4 + 64);
+        // level opens up in front of the camera; when renderers outgrow it, a quarter more at once.
+        if (rendererCount + 64 > f.Capacity) f.Reserve(rendererCount + rendererCount / 4 + 64);
         f.Width = width;
         f.Height = height;
         f.OpaqueCount = 0;
