@@ -11,9 +11,26 @@ namespace PawPeaks.Engine.Rendering;
 public sealed class RenderFrame
 {
     internal DrawItem[] items = new DrawItem[256];
-    internal float[] sortKeys = new float[64];
+    internal float[] sortKeys = new float[256];
     internal float[] opaqueKeys = new float[256];
-    internal DrawItem[] sortScratch = new DrawItem[64];
+    internal DrawItem[] sortScratch = new DrawItem[256];
+
+    /// <summary>
+    /// How many items the frame holds before its arrays grow. A backend that keeps arrays per item sizes them to
+    /// this, so they grow when the frame's do (mostly on a level's first frames) rather than as a level opens up.
+    /// </summary>
+    public int Capacity => items.Length;
+
+    /// <summary>Room for <paramref name="needed"/> items in every list, all grown together to one length.</summary>
+    internal void Reserve(int needed)
+    {
+        if (needed <= items.Length) return;
+        var length = Math.Max(needed, items.Length * 2);
+        Array.Resize(ref items, length);
+        Array.Resize(ref opaqueKeys, length);
+        Array.Resize(ref sortKeys, length);
+        Array.Resize(ref sortScratch, length);
+    }
 
     /// <summary>False when no camera is enabled: the backend only clears the screen.</summary>
     public bool HasCamera { get; internal set; }

@@ -15,6 +15,9 @@ public sealed partial class RenderWorld
     public RenderFrame BuildFrame(int width, int height, float alpha)
     {
         var f = frame;
+        // Room for every renderer and some effects from the first frame of a scene, so the lists do not grow as the
+        // level opens up in front of the camera; when renderers outgrow it, a quarter more at once.
+        if (rendererCount + 64 > f.Capacity) f.Reserve(rendererCount + rendererCount / 4 + 64);
         f.Width = width;
         f.Height = height;
         f.OpaqueCount = 0;
@@ -104,7 +107,7 @@ public sealed partial class RenderWorld
         if (transparent > 0)
         {
             Array.Sort(f.sortKeys, f.sortScratch, 0, transparent);
-            Grow(ref f.items, f.OpaqueCount + transparent);
+            f.Reserve(f.OpaqueCount + transparent);
             Array.Copy(f.sortScratch, 0, f.items, f.OpaqueCount, transparent);
             f.TransparentCount = transparent;
         }
@@ -128,7 +131,7 @@ public sealed partial class RenderWorld
             {
                 ref readonly var p = ref ps[i];
                 if (!Particle(f, burst, p, frustum, out var world, out var color)) continue;
-                Grow(ref f.items, start + count + 1);
+                f.Reserve(start + count + 1);
                 ref var item = ref f.items[start + count++];
                 item.Mesh = mesh;
                 item.World = world;
@@ -153,8 +156,7 @@ public sealed partial class RenderWorld
     private void AddOpaque(Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags, float distance)
     {
         var f = frame;
-        Grow(ref f.items, f.OpaqueCount + 1);
-        Grow(ref f.opaqueKeys, f.OpaqueCount + 1);
+        f.Reserve(f.OpaqueCount + 1);
         f.opaqueKeys[f.OpaqueCount] = distance;
         ref var item = ref f.items[f.OpaqueCount++];
         item.Mesh = mesh;
@@ -166,8 +168,7 @@ public sealed partial class RenderWorld
     private void AddTransparent(ref int count, Mesh mesh, in Matrix4x4 world, Vector4 color, DrawFlags flags, Vector3 eye)
     {
         var f = frame;
-        Grow(ref f.sortScratch, count + 1);
-        Grow(ref f.sortKeys, count + 1);
+        f.Reserve(count + 1);
         ref var item = ref f.sortScratch[count];
         item.Mesh = mesh;
         item.World = world;
@@ -176,11 +177,6 @@ public sealed partial class RenderWorld
         // Ascending keys: the negated distance puts the farthest first.
         f.sortKeys[count] = -Vector3.DistanceSquared(Vector3.Transform(mesh.BoundsCenter, world), eye);
         count++;
-    }
-
-    private static void Grow<T>(ref T[] array, int needed)
-    {
-        if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
     }
 
     private static float MaxScale(in Matrix4x4 m)

@@ -78,20 +78,30 @@ internal static class LitShader
             vec3 n = normalize(worldNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 color = base.rgb;
+            vec3 eyeOffset = viewPos - worldPos;
+            float eyeDistance = length(eyeOffset);
             if ((drawMode & 1) == 0)
             {
                 vec3 toSun = -sunDir;
-                vec3 toEye = normalize(viewPos - worldPos);
+                vec3 toEye = eyeOffset / max(eyeDistance, 1e-6);
                 // Wrapped light keeps the shadow side soft, as on painted wood or plastic.
                 float light = clamp((dot(n, toSun) + 0.45) / 1.45, 0.0, 1.0);
                 vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-                float sheen = pow(max(dot(n, normalize(toSun + toEye)), 0.0), 40.0) * 0.18;
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+                // The sheen's power of 40 and the rim's cube by multiplying: a software rasterizer's pow is far dearer.
+                float h = max(dot(n, normalize(toSun + toEye)), 0.0);
+                float h2 = h * h;
+                float h8 = h2 * h2;
+                h8 *= h8;
+                float h32 = h8 * h8;
+                h32 *= h32;
+                float sheen = h32 * h8 * 0.18;
+                float e = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = e * e * e * 0.12;
                 color = base.rgb * (ambient + sunColor * light) + sunColor * sheen + skyColor * rim;
             }
             if ((drawMode & 2) == 0)
             {
-                float fog = smoothstep(fogParams.x, fogParams.y, length(worldPos - viewPos)) * fogParams.z;
+                float fog = smoothstep(fogParams.x, fogParams.y, eyeDistance) * fogParams.z;
                 color = mix(color, fogColor, fog);
             }
             finalColor = vec4(color, base.a);

@@ -9,7 +9,7 @@ internal sealed unsafe partial class RaylibRenderer
 {
     /// <summary>What one instance of an instanced draw reads: its placement, normal turn and colour.</summary>
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    private struct Instance
+    internal struct Instance
     {
         // The rows of the world matrix as it acts on column vectors (x, y, z of the placed point).
         public Vector4 Row0, Row1, Row2;
@@ -31,13 +31,14 @@ internal sealed unsafe partial class RaylibRenderer
     private int viewProjectionLoc, instancedDrawModeMode = -1;
     private uint instanceBuffer;
     private int instanceBufferBytes;
-    // Sized for a large level from the start, so the frames of a level that opens up as it is played do not
-    // keep growing them.
+    // Grown to the frame's room (see DrawOpaque).
     private Instance[] instances = new Instance[1024];
 
-    // Per frame: each opaque item's group, the groups' keys, sizes and where their instances start.
+    // Per frame: each opaque item's group, the groups' keys, sizes and where their instances start. A mesh's
+    // groups this frame sit on its GPU copy, one per look, valid while its stamp is this frame's.
     private int[] itemGroup = new int[1024];
-    private readonly Dictionary<(GpuMesh, DrawFlags), int> groupOf = new();
+    private int groupStamp;
+    private const DrawFlags GroupFlags = DrawFlags.Unlit | DrawFlags.NoFog | DrawFlags.DoubleSided;
     private (GpuMesh Gpu, DrawFlags Flags, int Count, int Start, int Fill)[] groups = new (GpuMesh, DrawFlags, int, int, int)[64];
 
     /// <summary>Draws opaque meshes that repeat in a frame as one instanced call each (on by default).</summary>
@@ -77,6 +78,10 @@ internal sealed unsafe partial class RaylibRenderer
     private int DrawOpaque(RenderFrame frame, ReadOnlySpan<DrawItem> items)
     {
         var count = frame.OpaqueCount;
+        // The per-item arrays follow the frame's room, which grows on a level's first frames, not as the level
+        // opens up while it is played.
+        if (itemGroup.Length < frame.Capacity) Array.Resize(ref itemGroup, frame.Capacity);
+        if (instances.Length < frame.Capacity) Array.Resize(ref instances, frame.Capacity);
         if (!Instancing || !instancedReady || count < MinInstances)
         {
             var d = 0;
@@ -85,21 +90,26 @@ internal sealed unsafe partial class RaylibRenderer
         }
 
         // Group by uploaded mesh and look.
-        groupOf.Clear();
-        if (itemGroup.Length < count) Array.Resize(ref itemGroup, Math.Max(count, itemGroup.Length * 2));
+        groupStamp++;
         var groupCount = 0;
         for (var i = 0; i < count; i++)
         {
             ref readonly var item = ref items[i];
             var gpu = Upload(item.Mesh);
             if (gpu == null) { itemGroup[i] = -1; continue; }
-            var key = (gpu, item.Flags & (DrawFlags.Unlit | DrawFlags.NoFog | DrawFlags.DoubleSided));
-            if (!groupOf.TryGetValue(key, out var g))
+            var look = item.Flags & GroupFlags;
+            if (gpu.GroupStamp != groupStamp)
+            {
+                gpu.GroupStamp = groupStamp;
+                Array.Fill(gpu.Group, -1);
+            }
+            var g = gpu.Group[(int)look];
+            if (g < 0)
             {
                 g = groupCount++;
                 if (groups.Length < groupCount) Array.Resize(ref groups, groups.Length * 2);
-                groups[g] = (gpu, key.Item2, 0, 0, 0);
-                groupOf[key] = g;
+                groups[g] = (gpu, look, 0, 0, 0);
+                gpu.Group[(int)look] = g;
             }
             groups[g].Count++;
             itemGroup[i] = g;
@@ -114,7 +124,6 @@ internal sealed unsafe partial class RaylibRenderer
             group.Start = group.Fill = total;
             total += group.Count;
         }
-        if (instances.Length < total) Array.Resize(ref instances, Math.Max(total, instances.Length * 2));
         for (var i = 0; i < count; i++)
         {
             var g = itemGroup[i];
@@ -122,7 +131,7 @@ internal sealed unsafe partial class RaylibRenderer
             ref readonly var item = ref items[i];
             Fill(ref instances[groups[g].Fill++], item.World, item.Color);
         }
-        if (total > 0) UploadInstances(total);
+        if (total > 0) UploadInstances(total, frame.Capacity);
 
         var draws = 0;
         for (var i = 0; i < count; i++)
@@ -144,21 +153,30 @@ internal sealed unsafe partial class RaylibRenderer
         return draws;
     }
 
-    private static void Fill(ref Instance inst, in Matrix4x4 w, Vector4 color)
+    internal static void Fill(ref Instance inst, in Matrix4x4 w, Vector4 color)
     {
         inst.Row0 = new Vector4(w.M11, w.M21, w.M31, w.M41);
         inst.Row1 = new Vector4(w.M12, w.M22, w.M32, w.M42);
         inst.Row2 = new Vector4(w.M13, w.M23, w.M33, w.M43);
-        // Normals turn by the inverse transpose; in these rows that is the inverse's own rows.
-        Matrix4x4.Invert(w, out var inv);
-        inst.Normal0 = new Vector3(inv.M11, inv.M12, inv.M13);
-        inst.Normal1 = new Vector3(inv.M21, inv.M22, inv.M23);
-        inst.Normal2 = new Vector3(inv.M31, inv.M32, inv.M33);
+        // Normals turn by the inverse transpose; in these rows that is the inverse's own rows. The world matrix is
+        // affine, so only its 3x3 part needs inverting: the inverse's columns are the cross products of its rows.
+        var a0 = new Vector3(w.M11, w.M12, w.M13);
+        var a1 = new Vector3(w.M21, w.M22, w.M23);
+        var a2 = new Vector3(w.M31, w.M32, w.M33);
+        var c0 = Vector3.Cross(a1, a2);
+        var c1 = Vector3.Cross(a2, a0);
+        var c2 = Vector3.Cross(a0, a1);
+        var det = Vector3.Dot(a0, c0);
+        // A flattened object (a zero scale) keeps finite normals; the shader normalises them anyway.
+        var s = det != 0f ? 1f / det : 1f;
+        inst.Normal0 = new Vector3(c0.X, c1.X, c2.X) * s;
+        inst.Normal1 = new Vector3(c0.Y, c1.Y, c2.Y) * s;
+        inst.Normal2 = new Vector3(c0.Z, c1.Z, c2.Z) * s;
         var c = ToColor(color);
         inst.Color = c.R | ((uint)c.G << 8) | ((uint)c.B << 16) | ((uint)c.A << 24);
     }
 
-    private void UploadInstances(int total)
+    private void UploadInstances(int total, int room)
     {
         var bytes = total * sizeof(Instance);
         fixed (Instance* data = instances)
@@ -166,7 +184,7 @@ internal sealed unsafe partial class RaylibRenderer
             if (instanceBuffer == 0 || bytes > instanceBufferBytes)
             {
                 if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-                instanceBufferBytes = Math.Max(bytes, instanceBufferBytes * 2);
+                instanceBufferBytes = Math.Max(Math.Max(bytes, room * sizeof(Instance)), instanceBufferBytes * 2);
                 instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceBufferBytes, true);
             }
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, bytes, 0);

@@ -14,6 +14,9 @@ internal sealed unsafe partial class RaylibRenderer
         public int Version;
         public int TopologyVersion;
         public int LastUsedFrame;
+        // This frame's instanced group for each look (see the renderer's DrawOpaque), valid while GroupStamp is its.
+        public readonly int[] Group = new int[8];
+        public int GroupStamp;
     }
 
     // Meshes not drawn for this many frames are freed (a deformed copy of a destroyed object, an old scene's).

@@ -27,6 +27,22 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void The_frame_has_room_for_every_renderer_before_the_camera_turns_to_them()
+    {
+        // 600 blocks behind the camera: the first frame draws none of them, yet the lists must not grow when it turns.
+        var f = new RenderFixture();
+        for (var i = 0; i < 600; i++) f.Add("block", new Vector3(i % 30 - 15, i / 30 - 10, -40));
+        Assert.Equal(0, f.Frame().Count);
+        var room = f.Frame().Capacity;
+        Assert.True(room >= 600, $"room for {room} items");
+
+        f.Camera.Transform.Rotation = MathX.Euler(0f, 180f, 0f);
+        var frame = f.Frame();
+        Assert.Equal(600, frame.Count);
+        Assert.Equal(room, frame.Capacity);
+    }
+
+    [Fact]
     public void A_renderer_under_an_inactive_parent_is_not_drawn()
     {
         var f = new RenderFixture();
