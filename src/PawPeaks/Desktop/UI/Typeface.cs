@@ -46,8 +46,12 @@ internal sealed class Typeface : IDisposable
 
     private static float SizeOf(int step) => MinSize * MathF.Pow(Step, step);
 
+    /// <summary>Atlases rasterised so far.</summary>
+    public int Loaded { get; private set; }
+
     private GlyphSet Load(int size)
     {
+        Loaded++;
         var font = Raylib.LoadFontEx(Path!, size, Codepoints, Codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GlyphSet(font, owned: true);
