@@ -75,6 +75,8 @@ internal static class UiRouteProbe
             if (frames <= SkipFrames) return;
             ms.Add(timed.LastMs);
             bytes += timed.LastBytes;
+            if (timed.LastBytes > 0 && Environment.GetEnvironmentVariable("UI_PROBE_LOADS") == "1")
+                Console.WriteLine($"        frame {frames}: {timed.LastBytes} B with [{string.Join(",", world.OpenPanels())}]");
             switches += ui.LastTextureSwitches;
             maxSwitches = Math.Max(maxSwitches, ui.LastTextureSwitches);
             if (timed.LastMs > 1)

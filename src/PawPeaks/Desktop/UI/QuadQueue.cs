@@ -59,9 +59,10 @@ internal sealed class QuadQueue
     // How many batches a group looks back past; bounds the work on a crowded screen.
     private const int LookBack = 48;
 
-    private Corner[] corners = new Corner[1024];
-    private Group[] groups = new Group[128];
-    private Batch[] batches = new Batch[64];
+    // Room for a busy screen (outlined texts take nine passes), so steady frames do not grow the arrays.
+    private Corner[] corners = new Corner[8192];
+    private Group[] groups = new Group[512];
+    private Batch[] batches = new Batch[128];
     private int cornerCount, groupCount, batchCount;
     private bool open;
 

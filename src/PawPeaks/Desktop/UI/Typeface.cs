@@ -34,6 +34,16 @@ internal sealed class Typeface : IDisposable
         return steps[step] ??= Load((int)MathF.Ceiling(SizeOf(step)));
     }
 
+    /// <summary>Loads the glyphs for this size ahead of their first use; true when that took a load.</summary>
+    public bool Ensure(float pixelSize)
+    {
+        if (Path == null) return false;
+        var step = StepFor(pixelSize);
+        if (steps[step] != null) return false;
+        steps[step] = Load((int)MathF.Ceiling(SizeOf(step)));
+        return true;
+    }
+
     /// <summary>A set loaded at <see cref="ReferenceSize"/> pixels, whose advances the layout measures with.</summary>
     public GlyphSet Reference() => Path == null ? For(ReferenceSize) : referenceSet ??= Load(ReferenceSize);
 

@@ -91,6 +91,8 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     {
         if (!runtime.TryGetService<UISystem>(out var ui)) return;
         ui.LayoutAll();
+        if (CanvasesChanged(ui)) GatherTextSizes(ui);
+        LoadAheadOne();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored elements and either winding both show
         queue.Clear();
@@ -112,6 +114,54 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         foreach (var name in runtime.Assets.NamesOf<Sprite>())
             if (runtime.Assets.TryGet<Sprite>(name, out var sprite)) list.Add(sprite);
         sprites.Prepare(list);
+    }
+
+    // ---- glyph sizes ahead ----
+
+    // A new set of canvases is a new screen: the sizes its texts show at, hidden ones included, are loaded one per
+    // frame from then on (while the loading screen shows), not on the frame a text first appears.
+    private readonly List<Canvas> seenCanvases = new();
+    private readonly Queue<(Typeface Face, float Pixels)> ahead = new();
+
+    private bool CanvasesChanged(UISystem ui)
+    {
+        var canvases = ui.Canvases;
+        var same = canvases.Count == seenCanvases.Count;
+        for (var i = 0; same && i < canvases.Count; i++) same = ReferenceEquals(canvases[i], seenCanvases[i]);
+        if (same) return false;
+        seenCanvases.Clear();
+        seenCanvases.AddRange(canvases);
+        return true;
+    }
+
+    private void GatherTextSizes(UISystem ui)
+    {
+        ahead.Clear();
+        foreach (var canvas in ui.Canvases)
+        {
+            if (canvas.ScaleFactor <= 0) continue;
+            GatherTextSizes(canvas.Transform, canvas.WorldToCanvas.Then(canvas.CanvasToScreen));
+        }
+    }
+
+    private void GatherTextSizes(PawPeaks.Engine.Scenes.Transform t, in Affine2 worldToScreen)
+    {
+        var comps = t.Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Text text || text.IsDestroyed) continue;
+            var scale = MathF.Sqrt(MathF.Abs(Affine2.FromMatrix(t.LocalToWorld).Then(worldToScreen).Determinant));
+            var pixels = text.UsedFontSize * scale;
+            if (pixels > 0 && float.IsFinite(pixels)) ahead.Enqueue((FaceOf(text.ResolvedFont), pixels));
+        }
+        for (var i = 0; i < t.ChildCount; i++) GatherTextSizes(t.GetChild(i), worldToScreen);
+    }
+
+    /// <summary>Loads the next size not loaded yet, if any (sizes already there are skipped in the same frame).</summary>
+    private void LoadAheadOne()
+    {
+        while (ahead.TryDequeue(out var next))
+            if (next.Face.Ensure(next.Pixels)) return;
     }
 
     // ---- images ----
