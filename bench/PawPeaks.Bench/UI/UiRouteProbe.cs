@@ -50,7 +50,9 @@ internal static class UiRouteProbe
         using var renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
         var ui = new UiOverlay(rt.Log);
+        var warm = Stopwatch.GetTimestamp();
         ui.Warm(rt);
+        var warmMs = Stopwatch.GetElapsedTime(warm).TotalMilliseconds;
         var timed = new TimedOverlay(ui);
         renderer.AddOverlay(timed);
         var frames = 0;
@@ -114,6 +116,7 @@ internal static class UiRouteProbe
             $"{(level == 0 ? "menu" : level.ToString(CultureInfo.InvariantCulture)),5} {ms.Count,7} | {ms.Average(),5:0.00} {P(0.5),5:0.00} {P(0.95),5:0.00} {sorted[^1],5:0.00} | {(double)switches / n,8:0.0} {maxSwitches,3} | {ui.GlyphSetsLoaded - glyphsAtStart,3} {ui.SpriteUploads - spritesAtStart,3} | {(double)bytes / n,6:0.#}"));
         foreach (var (key, s) in slow.OrderByDescending(p => p.Value.Count))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"        over 1 ms in {s.Count} frames (max {s.Max:0.00}) with [{key}]"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"        sprites rasterized and packed ahead in {warmMs:0} ms; first UI frame {timed.FirstMs:0.0} ms"));
         if (TimedOverlay.PartsOn) Console.WriteLine(timed.PartLine());
         ui.Dispose();
     }
@@ -213,6 +216,9 @@ internal static class UiRouteProbe
             Rlgl.DrawRenderBatchActive();
             LastMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             LastBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (Frame == 1) FirstMs = LastMs;
         }
+
+        public double FirstMs { get; private set; }
     }
 }

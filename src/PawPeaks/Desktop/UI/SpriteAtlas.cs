@@ -11,7 +11,7 @@ namespace PawPeaks.Desktop.UI;
 internal sealed class SpriteAtlas
 {
     /// <summary>The grid: sprite sides and places are multiples of it, so mip levels down to 1/Align line up.</summary>
-    public const int Align = 16;
+    public const int Align = 32;
 
     /// <summary>Edge pixels repeated around each sprite, one texel still at the level of 1/Align.</summary>
     public const int Border = Align;

@@ -137,8 +137,10 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     private void GatherTextSizes(UISystem ui)
     {
         ahead.Clear();
-        foreach (var canvas in ui.Canvases)
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.ScaleFactor <= 0) continue;
             GatherTextSizes(canvas.Transform, canvas.WorldToCanvas.Then(canvas.CanvasToScreen));
         }
@@ -150,9 +152,10 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Text text || text.IsDestroyed) continue;
+            var face = FaceOf(text.ResolvedFont); // first: a best-fit size is measured with the face's real advances
             var scale = MathF.Sqrt(MathF.Abs(Affine2.FromMatrix(t.LocalToWorld).Then(worldToScreen).Determinant));
             var pixels = text.UsedFontSize * scale;
-            if (pixels > 0 && float.IsFinite(pixels)) ahead.Enqueue((FaceOf(text.ResolvedFont), pixels));
+            if (pixels > 0 && float.IsFinite(pixels)) ahead.Enqueue((face, pixels));
         }
         for (var i = 0; i < t.ChildCount; i++) GatherTextSizes(t.GetChild(i), worldToScreen);
     }
