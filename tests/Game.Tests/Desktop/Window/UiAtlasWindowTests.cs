@@ -74,7 +74,6 @@ public class UiAtlasWindowTests
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 pixels = Bytes(image, width, height);
-                Raylib.ExportImage(image, $"/tmp/s22/t-{width}-{overlay.SpritesInAtlas > 0}.png");
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
