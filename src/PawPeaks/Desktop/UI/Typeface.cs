@@ -18,10 +18,18 @@ internal sealed class Typeface : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly GlyphSet?[] steps = new GlyphSet?[MaxStep + 1];
+    private readonly GlyphPages pages = new();
     private GlyphSet? builtIn;
     private GlyphSet? referenceSet;
 
-    public Typeface(string? path) => Path = path;
+    private readonly bool sharePages;
+
+    /// <param name="sharePages">Copy each size's atlas into shared pages (off: each keeps its own texture).</param>
+    public Typeface(string? path, bool sharePages = true)
+    {
+        Path = path;
+        this.sharePages = sharePages;
+    }
 
     /// <summary>The font file; null for raylib's built-in font.</summary>
     public string? Path { get; }
@@ -45,7 +53,7 @@ internal sealed class Typeface : IDisposable
     }
 
     /// <summary>A set loaded at <see cref="ReferenceSize"/> pixels, whose advances the layout measures with.</summary>
-    public GlyphSet Reference() => Path == null ? For(ReferenceSize) : referenceSet ??= Load(ReferenceSize);
+    public GlyphSet Reference() => Path == null ? For(ReferenceSize) : referenceSet ??= Load(ReferenceSize, shared: false);
 
     private static int StepFor(float pixelSize)
     {
@@ -59,10 +67,17 @@ internal sealed class Typeface : IDisposable
     /// <summary>Atlases rasterised so far.</summary>
     public int Loaded { get; private set; }
 
-    private GlyphSet Load(int size)
+    /// <param name="shared">Into the pages texts draw from; the layout's reference set is only measured with.</param>
+    private GlyphSet Load(int size, bool shared = true)
     {
         Loaded++;
         var font = Raylib.LoadFontEx(Path!, size, Codepoints, Codepoints.Length);
+        if (shared && sharePages && pages.TryPlace(font, out var page, out var origin))
+        {
+            var set = new GlyphSet(font, page, origin);
+            Raylib.UnloadFont(font); // the set keeps copies of the glyph places, the page the pixels
+            return set;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GlyphSet(font, owned: true);
     }
@@ -83,6 +98,7 @@ internal sealed class Typeface : IDisposable
         Array.Clear(steps);
         referenceSet?.Dispose();
         referenceSet = null;
+        pages.Dispose();
         builtIn = null;
     }
 }

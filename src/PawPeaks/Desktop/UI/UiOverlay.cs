@@ -57,6 +57,9 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     /// <summary>Sprites baked so far.</summary>
     public int BakedSprites => sprites.Count;
 
+    /// <summary>Texts of every size draw from shared glyph pages (off: a texture per size, to compare with).</summary>
+    internal bool ShareGlyphPages { get; init; } = true;
+
     /// <summary>Sprite textures uploaded so far.</summary>
     public int SpriteUploads => sprites.Uploads;
 
@@ -274,7 +277,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
             path = defaultPath;
         }
         if (path == null) face = builtIn ??= new Typeface(null);
-        else if (!faces.TryGetValue(path, out face!)) faces[path] = face = new Typeface(path);
+        else if (!faces.TryGetValue(path, out face!)) faces[path] = face = new Typeface(path, ShareGlyphPages);
         faceOf[font] = face;
         font.SourcePath = face.Path;
         font.Metrics = new RaylibFontMetrics(face.Reference());

@@ -9,8 +9,8 @@ using Raylib_cs;
 namespace PawPeaks.Game.Tests.Desktop.Window;
 
 /// <summary>
-/// The overlay's batching in the real window: sprites drawn from the shared atlas, in batches by texture, look as
-/// they do from textures of their own drawn one by one; glyph sizes load ahead of a text's first showing; a size
+/// The overlay's batching in the real window: sprites drawn from the shared atlas and texts from shared glyph
+/// pages, in batches by texture, look as they do from a texture per sprite and per text size; glyph sizes load ahead of a text's first showing; a size
 /// first needed later still loads and draws.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -19,7 +19,7 @@ public class UiAtlasWindowTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(640, 360)] // sprites at a quarter of their texels and less: the deeper mip levels
-    public void The_panel_from_the_atlas_matches_the_panel_from_a_texture_per_sprite(int width, int height)
+    public void The_panel_from_the_atlas_and_glyph_pages_matches_the_panel_from_a_texture_each(int width, int height)
     {
         var host = new HeadlessHost();
         host.Runtime.Screen.Width = width;
@@ -29,7 +29,7 @@ public class UiAtlasWindowTests
         WindowFixture.Resize(width, height);
         var packed = new UiOverlay(host.Runtime.Log);
         packed.Warm(host.Runtime);
-        var single = new UiOverlay(host.Runtime.Log);
+        var single = new UiOverlay(host.Runtime.Log) { ShareGlyphPages = false };
         try
         {
             var fromAtlas = Shot(host, packed, width, height);
