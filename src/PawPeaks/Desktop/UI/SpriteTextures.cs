@@ -46,7 +46,8 @@ internal sealed class SpriteTextures : IDisposable
         });
         var fresh = new List<int>();
         for (var i = 0; i < sprites.Count; i++)
-            if (!placed.ContainsKey(sprites[i]) && !rasterized.ContainsKey(sprites[i]) && !fresh.Contains(i)) fresh.Add(i);
+            if (!placed.ContainsKey(sprites[i]) && !rasterized.ContainsKey(sprites[i]) && !fresh.Exists(k => ReferenceEquals(sprites[k], sprites[i])))
+                fresh.Add(i);
         if (!prepared && fresh.Count > 0)
         {
             prepared = true;
