@@ -94,7 +94,12 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     {
         if (!runtime.TryGetService<UISystem>(out var ui)) return;
         ui.LayoutAll();
-        if (CanvasesChanged(ui)) GatherTextSizes(ui);
+        var screen = (runtime.Screen.Width, runtime.Screen.Height);
+        if (CanvasesChanged(ui) || screen != seenScreen)
+        {
+            seenScreen = screen;
+            GatherTextSizes(ui);
+        }
         LoadAheadOne();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored elements and either winding both show
@@ -121,10 +126,12 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
 
     // ---- glyph sizes ahead ----
 
-    // A new set of canvases is a new screen: the sizes its texts show at, hidden ones included, are loaded one per
-    // frame from then on (while the loading screen shows), not on the frame a text first appears.
+    // A new set of canvases is a new screen, and a new window size new sizes: the sizes its texts show at, hidden
+    // ones included, are loaded one per frame from then on (while the loading screen shows), not on the frame a
+    // text first appears.
     private readonly List<Canvas> seenCanvases = new();
     private readonly Queue<(Typeface Face, float Pixels)> ahead = new();
+    private (int Width, int Height) seenScreen;
 
     private bool CanvasesChanged(UISystem ui)
     {
