@@ -11,10 +11,12 @@ namespace PawPeaks.Desktop.UI;
 /// <summary>
 /// Draws the runtime's canvases over the 3D scene with raylib: images as textured triangles through their full
 /// placement (rotation and scale included), texts glyph by glyph from atlases rasterised at the size they are
-/// shown at. Sprites are baked into textures the first time they are drawn; the font is the one shipped in the
-/// content, else one found through fontconfig (raylib's built-in font stands in, with one log line, where none is) and give the layout their real
-/// measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made before the
-/// window opens; dispose it before the window closes.
+/// shown at. Sprites warmed ahead share one atlas, glyphs of every size shared pages, and a frame's quads are
+/// gathered and sent by texture where they do not overlap, so a screen is a few draw calls (each texture change
+/// costs more than its quads on a software renderer). The font is the one shipped in the content, else one found
+/// through fontconfig (raylib's built-in font stands in, with one log line, where none is) and give the layout
+/// their real measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made
+/// before the window opens; dispose it before the window closes.
 /// <para>
 /// In the desktop host: make one per window (<c>new UiOverlay(runtime.Log)</c>), draw it with the other screen
 /// overlays after EndMode3D, optionally <see cref="Warm"/> it while the loading screen shows; each frame before
