@@ -49,9 +49,11 @@ internal static class UiRouteProbe
         rt.Screen.Height = height;
         using var renderer = new RaylibRenderer(rt.Log);
         rt.Renderer = renderer;
-        var ui = new UiOverlay(rt.Log);
+        // UI_PROBE_PLAIN=1: a texture per sprite and per text size, to weigh the shared ones against.
+        var plain = Environment.GetEnvironmentVariable("UI_PROBE_PLAIN") == "1";
+        var ui = new UiOverlay(rt.Log) { ShareGlyphPages = !plain };
         var warm = Stopwatch.GetTimestamp();
-        ui.Warm(rt);
+        if (!plain) ui.Warm(rt);
         var warmMs = Stopwatch.GetElapsedTime(warm).TotalMilliseconds;
         var timed = new TimedOverlay(ui);
         renderer.AddOverlay(timed);
@@ -60,8 +62,13 @@ internal static class UiRouteProbe
         long switches = 0, maxSwitches = 0, bytes = 0;
         int glyphsAtStart = 0, spritesAtStart = 0, lastGlyphs = 0, lastSprites = 0;
         var slow = new Dictionary<string, (int Count, double Max)>();
+        var frameMs = new List<double>(4096);
+        var last = Stopwatch.GetTimestamp();
         void After()
         {
+            var now = Stopwatch.GetTimestamp();
+            if (frames >= SkipFrames) frameMs.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
             if (++frames == SkipFrames)
             {
                 glyphsAtStart = ui.GlyphSetsLoaded;
@@ -116,6 +123,7 @@ internal static class UiRouteProbe
             $"{(level == 0 ? "menu" : level.ToString(CultureInfo.InvariantCulture)),5} {ms.Count,7} | {ms.Average(),5:0.00} {P(0.5),5:0.00} {P(0.95),5:0.00} {sorted[^1],5:0.00} | {(double)switches / n,8:0.0} {maxSwitches,3} | {ui.GlyphSetsLoaded - glyphsAtStart,3} {ui.SpriteUploads - spritesAtStart,3} | {(double)bytes / n,6:0.#}"));
         foreach (var (key, s) in slow.OrderByDescending(p => p.Value.Count))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"        over 1 ms in {s.Count} frames (max {s.Max:0.00}) with [{key}]"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"        whole frames (simulation, scene, UI, swap): mean {frameMs.Average():0.00} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"        sprites rasterized and packed ahead in {warmMs:0} ms; first UI frame {timed.FirstMs:0.0} ms"));
         if (TimedOverlay.PartsOn) Console.WriteLine(timed.PartLine());
         ui.Dispose();
