@@ -100,7 +100,7 @@ public sealed partial class Animation
             if (!s.Contributes || !s.Bound || s.Bindings is not { } bindings) continue;
             var w = s.weight;
             var t = s.SampleTime;
-            var tracks = s.clip.Tracks;
+            var tracks = s.clip.TrackSpan;
             for (var k = 0; k < bindings.Length; k++)
             {
                 var ci = bindings[k];

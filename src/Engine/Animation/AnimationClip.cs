@@ -27,5 +27,8 @@ public sealed class AnimationClip
     public WrapMode WrapMode { get; }
     public IReadOnlyList<AnimationTrack> Tracks => tracks;
 
+    /// <summary>The tracks for the pose pass, without an interface call per track.</summary>
+    internal ReadOnlySpan<AnimationTrack> TrackSpan => tracks;
+
     public override string ToString() => $"clip {Name} ({Length:0.###} s, {WrapMode})";
 }

@@ -46,14 +46,30 @@ public sealed partial class Runtime
     public void FindAll(string name, List<SceneObject> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var v = new AllNamed(name, results);
+        // Objects only leave or join such a list by changes that move the version, so a kept list holds while it stands.
+        if (nameHits.TryGetValue(name, out var hit) && hit.Version == SceneVersion)
+        {
+            results.AddRange(hit.Found);
+            return;
+        }
+        if (hit.Found == null) hit.Found = new List<SceneObject>();
+        else hit.Found.Clear();
+        var v = new AllNamed(name, hit.Found);
         Walk(ref v, false);
+        nameHits[name] = (SceneVersion, hit.Found);
+        results.AddRange(hit.Found);
     }
+
+    private readonly Dictionary<string, (long Version, List<SceneObject> Found)> nameHits = new();
 
     public SceneObject? FindWithTag(string tag)
     {
+        // Looked up every frame by game code and tools alike: the answer holds while the scene version stands.
+        if (tagHits.TryGetValue(tag, out var hit) && hit.Version == SceneVersion && (hit.Found == null || !hit.Found.IsDestroyed))
+            return hit.Found;
         var v = new FirstTagged(tag, null);
         Walk(ref v, false);
+        tagHits[tag] = (SceneVersion, v.Found);
         return v.Found;
     }
 
@@ -75,10 +91,26 @@ public sealed partial class Runtime
     /// <summary>The first component of type (or interface) T on an active object; disabled components count.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        var key = (typeof(T), includeInactive);
+        // A component being destroyed is flagged before the version moves, so a kept answer is checked for that.
+        if (typeHits.TryGetValue(key, out var hit) && hit.Version == SceneVersion && StillFindable(hit.Found))
+            return (T?)hit.Found;
         var v = new OfType<T>(null);
         Walk(ref v, includeInactive);
+        typeHits[key] = (SceneVersion, v.Found);
         return v.Found;
     }
+
+    private readonly Dictionary<string, (long Version, SceneObject? Found)> tagHits = new();
+    private readonly Dictionary<(Type, bool), (long Version, object? Found)> typeHits = new();
+
+    private static bool StillFindable(object? found) => found switch
+    {
+        null => true,
+        Component c => !c.IsDestroyed && c.Object is { IsDestroyed: false },
+        SceneObject o => !o.IsDestroyed,
+        _ => true,
+    };
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {

@@ -33,6 +33,9 @@ public abstract class Collider : Component, ITransformListener
     // Queued for the next step's sync of static colliders; steps a moving one has stood still.
     internal bool syncQueued;
     internal int restingSteps;
+    // A static trigger placed step after step (a thrown ball) and the steps since it was last placed.
+    internal bool travelling;
+    internal int travelRest;
     internal Vector3 targetPosition;
     internal Quaternion targetRotation = Quaternion.Identity;
     // A static collider switched off keeps its body and shape out of the world, to come back without new ones.

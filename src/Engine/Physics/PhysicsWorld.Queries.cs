@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace PawPeaks.Engine.Physics;
@@ -44,8 +45,83 @@ public sealed partial class PhysicsWorld
         world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out _);
         collectingHits = false;
         var span = CollectionsMarshal.AsSpan(rayHits);
-        span.Sort();
+        SortNearestFirst(span);
         return span;
+    }
+
+    // A ray meets a handful of colliders: an insertion sort beats the general sort's set-up. The order is total
+    // (ties go by join order), so it is the one the general sort gave.
+    private static void SortNearestFirst(Span<RaycastHit> hits)
+    {
+        if (hits.Length > 24)
+        {
+            hits.Sort();
+            return;
+        }
+        for (var i = 1; i < hits.Length; i++)
+        {
+            var hit = hits[i];
+            var j = i - 1;
+            while (j >= 0 && hits[j].CompareTo(hit) > 0)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = hit;
+        }
+    }
+
+    // Bounds are widened by this before a column is judged clear, against rounding between them and the ray's test.
+    private const float ColumnMargin = 1e-3f;
+
+    private long staticsVersion;
+
+    /// <summary>
+    /// Grows whenever what a ray can meet among the static colliders changes: one joins, leaves, is rebuilt, jumps to
+    /// a new place or starts or stops being carried along. Static colliders at rest leave it standing.
+    /// </summary>
+    public long StaticsVersion
+    {
+        get
+        {
+            if (!disposed) TakeInChanges();
+            return staticsVersion;
+        }
+    }
+
+    internal void NoteStaticsChanged() => staticsVersion++;
+
+    /// <summary>
+    /// Whether a ray straight down from <paramref name="origin"/> meets nothing that moves: no part of a rigid body,
+    /// no static collider being carried along and no trigger being placed step by step reaches the line below it,
+    /// judged by their bounds where they are now. While this holds and <see cref="StaticsVersion"/> stands, the same
+    /// ray meets the same colliders at the same places, so a caller may keep what it made of the last such ray.
+    /// </summary>
+    public bool OnlyStaticsBelow(Vector3 origin)
+    {
+        if (disposed) return false;
+        TakeInChanges();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var shapes = bodies[i].body!.Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+                if (ReachesColumn(shapes[k], origin)) return false;
+        }
+        for (var i = 0; i < movers.Count; i++)
+            if (movers[i].shape is { } shape && ReachesColumn(shape, origin)) return false;
+        for (var i = 0; i < travellers.Count; i++)
+            if (travellers[i].shape is { } shape && ReachesColumn(shape, origin)) return false;
+        return true;
+    }
+
+    private static bool ReachesColumn(RigidBodyShape shape, Vector3 origin)
+    {
+        var body = shape.RigidBody;
+        if (body == null) return false;
+        shape.CalculateBoundingBox(body.Data.Orientation, body.Data.Position, out var box);
+        return box.Min.X - ColumnMargin <= origin.X && origin.X <= box.Max.X + ColumnMargin
+            && box.Min.Z - ColumnMargin <= origin.Z && origin.Z <= box.Max.Z + ColumnMargin
+            && box.Min.Y - ColumnMargin <= origin.Y;
     }
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir, out float limit)

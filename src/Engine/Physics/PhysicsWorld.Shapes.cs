@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         {
             // Placed before the shape goes in, so the shape enters the broad phase where it belongs.
             var sb = spareStatics.Count > 0 ? spareStatics.Pop() : world.CreateRigidBody();
+            RoomForContacts(sb);
             sb.MotionType = MotionType.Static;
             sb.Tag = c;
             c.staticBody = sb;
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld
             c.staticIndex = staticColliders.Count;
             staticColliders.Add(c);
             t.AddListener(c);
+            NoteStaticsChanged();
         }
         else
         {
@@ -81,6 +83,7 @@ public sealed partial class PhysicsWorld
         c.staticIndex = staticColliders.Count;
         staticColliders.Add(c);
         t.AddListener(c);
+        NoteStaticsChanged();
         c.shape = shape;
         shapeOwners[shape.ShapeId] = c;
     }
@@ -121,6 +124,9 @@ public sealed partial class PhysicsWorld
         c.Transform.RemoveListener(c);
         if (c.moving) movers.Remove(c);
         c.moving = false;
+        if (c.travelling) travellers.Remove(c);
+        c.travelling = false;
+        NoteStaticsChanged();
     }
 
     /// <summary>Lets a kept body go for good (its collider is destroyed, or comes back some other way).</summary>

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> movedStatics = new();
     private readonly List<Collider> changedStatics = new();
     private readonly List<Collider> movers = new();
+    private readonly List<Collider> travellers = new();
 
     /// <summary>One fixed step: take in placements, advance the world, write poses back, report contacts.</summary>
     public void PhysicsStep(float fixedDelta)
@@ -76,6 +77,16 @@ public sealed partial class PhysicsWorld
             c.moving = false;
             movers[i] = movers[^1];
             movers.RemoveAt(movers.Count - 1);
+            NoteStaticsChanged();
+        }
+        for (var i = travellers.Count - 1; i >= 0; i--)
+        {
+            var c = travellers[i];
+            if (c.travelRest++ < RestingStepsToStatic) continue;
+            c.travelling = false;
+            travellers[i] = travellers[^1];
+            travellers.RemoveAt(travellers.Count - 1);
+            NoteStaticsChanged();
         }
         // Scale changes rebuild their shapes now, before the step sees them.
         if (dirtyShapes.Count > 0) TakeInChanges();
@@ -113,12 +124,24 @@ public sealed partial class PhysicsWorld
                 sb.Velocity = JVector.Zero;
                 sb.AngularVelocity = JVector.Zero;
             }
-            sb.Position = p.ToJitter();
-            if (turns) sb.Orientation = q.ToJitter();
+            // Each placement moves the shape in the broad phase: what did not change is not set again.
+            if (delta.LengthSquared() > SamePlaceSq) sb.Position = p.ToJitter();
+            if (turns && q != sb.Data.Orientation.ToNumerics()) sb.Orientation = q.ToJitter();
+            // A trigger placed by small steps is looked at where it is by the ray checks (see OnlyStaticsBelow);
+            // anything else that jumps changes what the statics are.
+            if (c.isTrigger && delta.Length() <= TeleportDistance)
+            {
+                c.travelRest = 0;
+                if (c.travelling) return;
+                c.travelling = true;
+                travellers.Add(c);
+            }
+            NoteStaticsChanged();
             return;
         }
         if (!c.moving)
         {
+            NoteStaticsChanged();
             c.moving = true;
             sb.MotionType = MotionType.Kinematic;
             sb.DeactivationTime = TimeSpan.MaxValue;

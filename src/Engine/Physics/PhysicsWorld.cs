@@ -57,6 +57,9 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         world.PreSubStep += SetContactMaterials;
         rayPost = RayPostFilter;
         StartPairSetSmall(world);
+        WarmPools(world);
+        triggerCandidates.EnsureCapacity(64);
+        shapeOwners.EnsureCapacity(1024);
     }
 
     // Slots the broad phase's pair set starts with; it grows by itself when a scene tracks more pairs.
@@ -123,6 +126,7 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         rb.world = this;
         var t = rb.Transform;
         var b = world.CreateRigidBody();
+        RoomForContacts(b);
         b.Tag = rb;
         b.AffectedByGravity = false;
         // Nothing the player can touch may fall asleep under it, kinematic movers included.

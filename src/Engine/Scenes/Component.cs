@@ -75,6 +75,16 @@ public abstract class Component
     // ---- timed sequences ----
     /// <summary>Starts a timed sequence owned by this component; its first step runs now.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+
+    /// <summary>
+    /// <see cref="StartCoroutine"/> in the handle of this component's sequence that has ended, when it has left the
+    /// runner; otherwise in a new one. Only for a handle the component keeps to itself: whoever else holds it would
+    /// see it running again.
+    /// </summary>
+    protected Coroutine RestartCoroutine(Coroutine? ended, IEnumerator routine) => Runtime.Coroutines.Restart(this, ended, routine);
+
+    /// <summary>A handle with nothing in it yet, made ahead (while loading) for <see cref="RestartCoroutine"/>.</summary>
+    protected Coroutine UnstartedCoroutine() => CoroutineRunner.Unstarted(this);
     public void StopCoroutine(Coroutine? coroutine) { if (coroutine != null) Runtime.Coroutines.Stop(coroutine); }
 
     // ---- delayed calls ----

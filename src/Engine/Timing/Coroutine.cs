@@ -15,6 +15,8 @@ public sealed class Coroutine
     internal Coroutine? WaitingFor;
     // The frame of its last step: a sequence takes at most one step per frame.
     internal int LastStepFrame;
+    // In the runner's list (a finished one stays there until the end of the runner's pass).
+    internal bool Listed;
 
     internal Coroutine(Component owner) { Owner = owner; }
 

@@ -19,12 +19,30 @@ public sealed class CoroutineRunner
 
     public int Count => running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine) => Begin(new Coroutine(owner), routine);
+
+    /// <summary>
+    /// Starts a sequence in the handle of one of the owner's that has ended and left the runner, instead of a new
+    /// handle: for a component that runs the same sequence again and again and keeps its handle to itself.
+    /// </summary>
+    internal Coroutine Restart(Component owner, Coroutine? ended, IEnumerator routine)
+    {
+        if (ended == null || ended.Owner != owner || !ended.IsDone || ended.Listed) return Start(owner, routine);
+        ended.IsDone = false;
+        ended.WakeAt = 0;
+        ended.WaitingFor = null;
+        return Begin(ended, routine);
+    }
+
+    /// <summary>A handle that has run nothing yet, for <see cref="Restart"/> to begin a sequence in later.</summary>
+    internal static Coroutine Unstarted(Component owner) => new(owner) { IsDone = true };
+
+    private Coroutine Begin(Coroutine co, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner) { LastStepFrame = time.FrameCount };
+        co.LastStepFrame = time.FrameCount;
         Push(co, routine);
-        if (!owner.IsActiveAndEnabled && owner.Object?.ActiveInHierarchy != true)
+        if (!co.Owner.IsActiveAndEnabled && co.Owner.Object?.ActiveInHierarchy != true)
         {
             // A sequence cannot start on an inactive object.
             co.IsDone = true;
@@ -33,6 +51,7 @@ public sealed class CoroutineRunner
             return co;
         }
         running.Add(co);
+        co.Listed = true;
         Advance(co);
         return co;
     }
@@ -75,7 +94,11 @@ public sealed class CoroutineRunner
             for (var i = 0; i < running.Count; i++)
             {
                 var co = running[i];
-                if (co.IsDone) Release(co);
+                if (co.IsDone)
+                {
+                    Release(co);
+                    co.Listed = false;
+                }
                 else running[kept++] = co;
             }
             running.RemoveRange(kept, running.Count - kept);

@@ -57,10 +57,12 @@ public sealed partial class RectTransform : Component
         {
             if (CanvasOfRoot is { } canvas) return canvas.Size;
             var parent = ParentRect;
-            var parentSize = parent?.Size ?? Vector2.Zero;
-            return (anchorMax - anchorMin) * parentSize + sizeDelta;
+            return SizeWithin(parent?.Size ?? Vector2.Zero);
         }
     }
+
+    /// <summary>The size inside a parent of the given size (for an element that is not a canvas's root).</summary>
+    internal Vector2 SizeWithin(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;
 
     /// <summary>The rectangle's place in its parent's local frame, before this element's own scale and rotation.</summary>
     public UIRect RectInParent
@@ -101,12 +103,21 @@ public sealed partial class RectTransform : Component
     {
         if (CanvasOfRoot != null) return;
         var parent = ParentRect;
+        if (parent == null) LayoutWithin(null, Vector2.Zero, false);
+        else LayoutWithin(parent, parent.Size, parent.CanvasOfRoot != null);
+    }
+
+    /// <summary>
+    /// <see cref="Layout"/> with the parent's size and whether it is a canvas's root already known (the UI's pass
+    /// works them out once per element, top down); the caller has checked this element is no canvas's root.
+    /// </summary>
+    internal void LayoutWithin(RectTransform? parent, Vector2 ps, bool parentIsRoot)
+    {
         Vector2 reference;
         if (parent == null) reference = Vector2.Zero;
         else
         {
-            var ps = parent.Size;
-            var parentMin = parent.CanvasOfRoot != null ? -0.5f * ps : -parent.pivot * ps;
+            var parentMin = parentIsRoot ? -0.5f * ps : -parent.pivot * ps;
             reference = parentMin + (anchorMin + (anchorMax - anchorMin) * pivot) * ps;
         }
 

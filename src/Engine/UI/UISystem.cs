@@ -85,7 +85,19 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
                 var size = canvas.Size;
                 if (size.Y > 0) canvas.Transform.LocalScale = new Vector3(canvas.worldHeight / size.Y);
             }
-            for (var k = first; k < end; k++) rects[k].Layout();
+            // Tree order puts a parent before its children, so each size is worked out once, from its parent's,
+            // instead of walking up the chain for every element.
+            for (var k = first; k < end; k++)
+            {
+                var rect = rects[k];
+                var root = rect.CanvasOfRoot;
+                var p = order.Parents[k];
+                order.Sizes[k] = root != null ? root.Size : rect.SizeWithin(p >= 0 ? order.Sizes[p] : rect.ParentRect?.Size ?? Vector2.Zero);
+                order.IsRoot[k] = root != null;
+                if (root != null) continue;
+                if (p >= 0) rect.LayoutWithin(rects[p], order.Sizes[p], order.IsRoot[p]);
+                else rect.Layout();
+            }
         }
     }
 
@@ -93,29 +105,46 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
     {
         order.Canvases.Clear();
         order.Rects.Clear();
+        order.Parents.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.IsNested) continue;
             var first = order.Rects.Count;
-            GatherTree(canvas.Transform, order.Rects);
+            GatherTree(canvas.Transform, -1, order);
             order.Canvases.Add((canvas, first, order.Rects.Count));
+        }
+        if (order.Sizes.Length < order.Rects.Count)
+        {
+            order.Sizes = new Vector2[order.Rects.Count];
+            order.IsRoot = new bool[order.Rects.Count];
         }
         order.Version = Runtime.SceneVersion;
         order.CanvasSerial = canvasSerial;
     }
 
-    private static void GatherTree(Scenes.Transform t, List<RectTransform> rects)
+    /// <summary><paramref name="parent"/>: the index of the parent object's rectangle, or -1 when it has none here.</summary>
+    private static void GatherTree(Scenes.Transform t, int parent, LayoutOrder order)
     {
         if (!t.Object.ActiveSelf) return;
-        if (t.Object.GetComponent<RectTransform>() is { } rect) rects.Add(rect);
-        for (var i = 0; i < t.ChildCount; i++) GatherTree(t.GetChild(i), rects);
+        var own = -1;
+        if (t.Object.GetComponent<RectTransform>() is { } rect)
+        {
+            own = order.Rects.Count;
+            order.Rects.Add(rect);
+            order.Parents.Add(parent);
+        }
+        for (var i = 0; i < t.ChildCount; i++) GatherTree(t.GetChild(i), own, order);
     }
 
     private sealed class LayoutOrder
     {
         public readonly List<(Canvas Canvas, int First, int End)> Canvases = new();
         public readonly List<RectTransform> Rects = new();
+        public readonly List<int> Parents = new();
+        // This pass's sizes and whether each is a canvas's root, by the index in Rects.
+        public Vector2[] Sizes = [];
+        public bool[] IsRoot = [];
         public long Version = -1;
         public int CanvasSerial = -1;
     }

@@ -48,6 +48,9 @@ public sealed class BlockDestroyable : Component
         anim = GetComponent<Animation>();
         rend = GetComponent<MeshRenderer>();
         _collider = GetComponent<BoxCollider>();
+        // Made with the level, not at the first crumble in play.
+        if (crumbles.Count == 0) crumbles.Add(new CrumbleSequence(this) { Handle = UnstartedCoroutine() });
+        _ = OwnWait;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -63,40 +66,92 @@ public sealed class BlockDestroyable : Component
         {
             if (!started)
             {
-                StartCoroutine(ActiveAuto());
+                Crumble(automatic: true);
                 started = true;
             }
         }
         else if (touched)
         {
-            StartCoroutine(Active());
+            Crumble(automatic: false);
             touched = false;
         }
     }
 
-    public IEnumerator Active()
+    // A block crumbles again and again: the sequences and their handles are kept for the next crumble, so only a
+    // crumble begun while another still runs (touched again while shaking) makes new ones.
+    private readonly List<CrumbleSequence> crumbles = new(1);
+
+    private void Crumble(bool automatic)
     {
-        anim?.Play();
-        yield return OwnWait;
-        anim?.Stop();
-        SetThere(false);
-        yield return GoneWait;
-        SetThere(true);
-        touched = false;
-        started = false;
+        CrumbleSequence? free = null;
+        foreach (var c in crumbles)
+            if (c.Handle == null || c.Handle.IsDone) { free = c; break; }
+        if (free == null)
+        {
+            free = new CrumbleSequence(this);
+            crumbles.Add(free);
+        }
+        free.Handle = RestartCoroutine(free.Handle, free.Begin(automatic));
     }
 
-    public IEnumerator ActiveAuto()
+    /// <summary>Shakes for <see cref="t"/> seconds, is gone for 3 and comes back.</summary>
+    public IEnumerator Active() => new CrumbleSequence(this).Begin(automatic: false);
+
+    /// <summary>Waits <see cref="t"/> seconds, shakes for 2, is gone for 3 and comes back.</summary>
+    public IEnumerator ActiveAuto() => new CrumbleSequence(this).Begin(automatic: true);
+
+    /// <summary>The crumble as a sequence that can be started again; each step is one stretch between waits.</summary>
+    private sealed class CrumbleSequence(BlockDestroyable block) : IEnumerator
     {
-        yield return OwnWait;
-        anim?.Play();
-        yield return AutoShakeWait;
-        anim?.Stop();
-        SetThere(false);
-        yield return GoneWait;
-        SetThere(true);
-        touched = false;
-        started = false;
+        private bool automatic;
+        private int step;
+
+        /// <summary>The handle it last ran in.</summary>
+        public Coroutine? Handle;
+
+        public object? Current { get; private set; }
+
+        public CrumbleSequence Begin(bool automatic)
+        {
+            this.automatic = automatic;
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            // An automatic block first waits, then shakes; a touched one shakes at once.
+            var at = automatic ? step : step + 1;
+            step++;
+            switch (at)
+            {
+                case 0:
+                    Current = block.OwnWait;
+                    return true;
+                case 1:
+                    block.anim?.Play();
+                    Current = automatic ? AutoShakeWait : block.OwnWait;
+                    return true;
+                case 2:
+                    block.anim?.Stop();
+                    block.SetThere(false);
+                    Current = GoneWait;
+                    return true;
+                case 3:
+                    block.SetThere(true);
+                    block.touched = false;
+                    block.started = false;
+                    Current = null;
+                    step = int.MaxValue - 1;
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin(automatic);
     }
 
     private void SetThere(bool there)

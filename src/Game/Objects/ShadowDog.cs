@@ -25,6 +25,13 @@ public sealed class ShadowDog : Component
 
     private MeshRenderer? rend;
 
+    // What the last full update started from and left, to tell whether the next one would do the same.
+    private bool kept;
+    private Vector3 keptFrom, keptOrigin, keptAt;
+    private Quaternion keptTurn;
+    private long keptScene, keptStatics;
+    private bool keptShown;
+
     protected override void Start()
     {
         rend = GetComponent<MeshRenderer>();
@@ -39,9 +46,16 @@ public sealed class ShadowDog : Component
     protected override void Update()
     {
         if (castingPoint == null) return;
-        Transform.Position = castingPoint.Position;
+        var physics = Physics;
+        var from = castingPoint.Position;
+        if (kept && from == keptFrom && Runtime.SceneVersion == keptScene && physics.StaticsVersion == keptStatics
+            && Transform.Position == keptAt && Transform.Rotation == keptTurn && (rend == null || rend.Enabled == keptShown)
+            && physics.OnlyStaticsBelow(keptOrigin))
+            return;
+        Transform.Position = from;
         var position = Transform.Position;
-        var hits = Physics.RaycastAll(position + new Vector3(0f, RayLift, 0f), -Vector3.UnitY);
+        var origin = position + new Vector3(0f, RayLift, 0f);
+        var hits = physics.RaycastAll(origin, -Vector3.UnitY);
 
         // The distance list: a ground hit counts its distance, anything else 0, but only when it lies nearer than
         // the nearest ground. Lava under a moving platform is beyond the platform, not between it and the
@@ -76,6 +90,17 @@ public sealed class ShadowDog : Component
             break;
         }
         if (rend != null) rend.Enabled = shown;
+
+        // A still character over still ground casts the same shadow next frame: kept while nothing it could meet
+        // moved, came or went, and nothing else moved the shadow.
+        kept = physics.OnlyStaticsBelow(origin);
+        keptFrom = from;
+        keptOrigin = origin;
+        keptScene = Runtime.SceneVersion;
+        keptStatics = physics.StaticsVersion;
+        keptAt = Transform.Position;
+        keptTurn = Transform.Rotation;
+        keptShown = shown;
     }
 
     private static bool IsGround(string tag) => tag is Tags.Block or Tags.IceBlock or Tags.Elevator;

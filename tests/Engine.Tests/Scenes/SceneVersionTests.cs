@@ -50,5 +50,74 @@ public class SceneVersionTests
         Assert.Equal(moves, runtime.SceneVersion != before);
     }
 
+    public static TheoryData<string> LookupChanges => new()
+    {
+        "first retagged", "first renamed", "first switched off", "first destroyed", "first rid of its marker",
+        "a child spawned under the first", "first moved under the last", "the marker destroyed while it ends",
+        "nothing",
+    };
+
+    /// <summary>
+    /// The tag, name and type lookups keep their answers while the version stands; after each change they must give what
+    /// a fresh walk of the scene gives (the list lookups walk every time).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LookupChanges))]
+    public void Kept_lookup_answers_follow_every_change(string change)
+    {
+        var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        var first = runtime.CreateObject("first");
+        first.Tag = "Block";
+        var firstMarker = first.AddComponent<Marker>();
+        var second = runtime.CreateObject("second");
+        second.Tag = "Block";
+        second.AddComponent<Marker>();
+        host.Step();
+        Assert.Same(first, runtime.FindWithTag("Block"));
+        Assert.Same(firstMarker, runtime.FindObjectOfType<Marker>());
+        var named = new List<SceneObject>();
+        runtime.FindAll("first", named);
+        Assert.Equal([first], named);
+
+        Marker? seenWhileEnding = null;
+        switch (change)
+        {
+            case "first retagged": first.Tag = "Player"; break;
+            case "first renamed": first.Name = "renamed"; break;
+            case "first switched off": first.SetActive(false); break;
+            case "first destroyed": runtime.DestroyImmediate(first); break;
+            case "first rid of its marker": runtime.DestroyImmediate(firstMarker); break;
+            case "a child spawned under the first":
+                var child = new SceneObject("child") { Tag = "Block" };
+                child.AddComponent<Marker>();
+                runtime.Spawn(child, first.Transform);
+                break;
+            case "first moved under the last": first.Transform.SetParent(second.Transform); break;
+            case "the marker destroyed while it ends":
+                first.AddComponent<Watcher>().OnEnd = () => seenWhileEnding = runtime.FindObjectOfType<Marker>();
+                Assert.Same(firstMarker, runtime.FindObjectOfType<Marker>());
+                runtime.DestroyImmediate(first);
+                Assert.NotSame(firstMarker, seenWhileEnding);
+                Assert.Same(runtime.FindObjectsOfType<Marker>().FirstOrDefault(), seenWhileEnding);
+                break;
+        }
+
+        Assert.Same(runtime.FindAllWithTag("Block").FirstOrDefault(), runtime.FindWithTag("Block"));
+        Assert.Same(runtime.FindObjectsOfType<Marker>().FirstOrDefault(), runtime.FindObjectOfType<Marker>());
+        named.Clear();
+        runtime.FindAll("first", named);
+        Assert.Equal(runtime.AllObjects().Where(o => o.Name == "first"), named);
+        // Asked twice in a row, the kept answer is the same one.
+        Assert.Same(runtime.FindWithTag("Block"), runtime.FindWithTag("Block"));
+    }
+
     private sealed class Marker : Component;
+
+    /// <summary>Looks the scene up as it is destroyed, while its own object's components are already flagged.</summary>
+    private sealed class Watcher : Component
+    {
+        public Action? OnEnd;
+        protected internal override void OnDestroy() => OnEnd?.Invoke();
+    }
 }

@@ -61,6 +61,9 @@ public class TimedSequenceTests
 
         public int pings;
         private void Ping() => pings++;
+
+        public Coroutine Again(Coroutine? ended, IEnumerator routine) => RestartCoroutine(ended, routine);
+        public Coroutine Blank() => UnstartedCoroutine();
         public void Hello() => seen.Add($"hello@{F}");
         public void Bye() => seen.Add($"bye@{F}");
     }
@@ -77,6 +80,56 @@ public class TimedSequenceTests
         var runner = host.Runtime.CreateObject("runner").AddComponent<Runner>();
         host.Step(); // frame 1 done, t = 0.02
         return (host, runner);
+    }
+
+    public static TheoryData<string, bool> Restarts => new()
+    {
+        // the handle given back, and whether the new sequence runs in it
+        { "ended and gone from the runner", true },
+        { "made ahead, never run", true },
+        { "stopped and gone from the runner", true },
+        { "still running", false },
+        { "another component's", false },
+        { "none", false },
+    };
+
+    /// <summary>A sequence started in a kept handle runs exactly as one started afresh; a handle still in use is left alone.</summary>
+    [Theory]
+    [MemberData(nameof(Restarts))]
+    public void A_sequence_restarted_in_a_kept_handle_runs_as_a_fresh_one(string handle, bool reused)
+    {
+        var (host, r) = Setup();
+        var other = host.Runtime.CreateObject("other").AddComponent<Runner>();
+        Coroutine? given = handle switch
+        {
+            "ended and gone from the runner" or "still running" => r.StartCoroutine(r.Count("x", 2, 0.04f)),
+            "stopped and gone from the runner" => r.StartCoroutine(r.Count("x", 5, 0.02f)),
+            "made ahead, never run" => r.Blank(),
+            "another component's" => other.Blank(),
+            _ => null,
+        };
+        if (handle == "stopped and gone from the runner")
+        {
+            host.Step();
+            r.StopCoroutine(given);
+        }
+        if (handle != "still running") host.Step(6);
+        var frame = host.Runtime.Time.FrameCount;
+
+        var restarted = r.Again(given, r.Count("y", 2, 0.04f));
+        host.Step(8);
+
+        Assert.Equal(reused, ReferenceEquals(given, restarted));
+        // The same sequence started the ordinary way from the same frame, in a host of its own.
+        var (fresh, f) = Setup();
+        fresh.Step(frame - fresh.Runtime.Time.FrameCount);
+        f.StartCoroutine(f.Count("y", 2, 0.04f));
+        fresh.Step(8);
+        Assert.Equal(f.seen, r.seen.Where(e => e[0] == 'y'));
+        Assert.True(restarted.IsDone);
+        // A sequence still running when the other began goes on to its end in its own handle.
+        if (handle == "still running") Assert.Contains("x end@5", r.seen);
+        if (handle == "stopped and gone from the runner") Assert.DoesNotContain(r.seen, e => e.StartsWith("x2"));
     }
 
     [Fact]

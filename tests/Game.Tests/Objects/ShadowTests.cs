@@ -1,4 +1,5 @@
 using System.Numerics;
+using PawPeaks.Engine.Physics;
 using PawPeaks.Engine.Rendering;
 using PawPeaks.Engine.Scenes;
 
@@ -46,6 +47,62 @@ public class ShadowTests
         Assert.Equal(new Vector3(x, y, 0), shadow.Transform.Position, new Vector3Comparer(1e-4f));
         // Turned to look into the surface.
         Assert.Equal(-Vector3.UnitY, shadow.Transform.Forward, new Vector3Comparer(1e-4f));
+    }
+
+    public static TheoryData<string, float> ChangesBelow => new()
+    {
+        // what changes under a still walker at x = 80 (a block with its top at 1.5, a lower one at -2.5), and the
+        // height its shadow must lie at afterwards
+        { "nothing", 1.52f },
+        { "the upper block destroyed", -2.48f },
+        { "the upper block switched off", -2.48f },
+        { "the upper block retagged", -2.48f },
+        { "the upper block sinking step by step", 0.52f },
+        { "a platform sliding in above the block", 2.22f },
+        { "the shadow switched off by other code", 1.52f },
+    };
+
+    /// <summary>A still character's shadow is not worked out again while nothing below changes; all of these do.</summary>
+    [Theory]
+    [MemberData(nameof(ChangesBelow))]
+    public void A_still_characters_shadow_follows_what_changes_below_it(string change, float height)
+    {
+        var world = new ObjectWorld(Places);
+        world.Object("Walker").Transform.Position = new Vector3(80, 2.5f, 0);
+        world.Host.Step(3);
+        var shadow = world.Object("WalkerShadow");
+        var rend = shadow.GetComponent<MeshRenderer>()!;
+        Assert.Equal(1.52f, shadow.Transform.Position.Y, 1e-4f);
+        var high = world.Object("High");
+
+        switch (change)
+        {
+            case "the upper block destroyed": world.Runtime.Destroy(high); break;
+            case "the upper block switched off": high.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "the upper block retagged": high.Tag = "Untagged"; break;
+            case "the shadow switched off by other code": rend.Enabled = false; break;
+            case "the upper block sinking step by step":
+                for (var i = 0; i < 10; i++)
+                {
+                    high.Transform.Position += new Vector3(0, -0.1f, 0);
+                    world.StepPhysics();
+                }
+                break;
+            case "a platform sliding in above the block":
+                var lift = world.Object("Lift");
+                lift.Transform.Position = new Vector3(77, 2f, 0);
+                world.StepPhysics();
+                for (var i = 0; i < 15; i++)
+                {
+                    lift.Transform.Position += new Vector3(0.2f, 0, 0);
+                    world.StepPhysics();
+                }
+                break;
+        }
+        world.Host.Step(3);
+
+        Assert.True(rend.Enabled);
+        Assert.Equal(new Vector3(80, height, 0), shadow.Transform.Position, new Vector3Comparer(1e-4f));
     }
 
     [Fact]
