@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace PawPeaks.Desktop.UI;
@@ -62,12 +63,21 @@ internal sealed class GlyphPages : IDisposable
         return true;
     }
 
-    private static Texture2D NewPage()
+    private static unsafe Texture2D NewPage()
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        // Grey and alpha bytes made directly: white, fully clear, as raylib leaves the space between glyphs.
+        var pixels = GC.AllocateUninitializedArray<byte>(Size * Size * 2);
+        MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        Texture2D texture;
+        fixed (byte* data = pixels)
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = data,
+                Width = Size,
+                Height = Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            });
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
