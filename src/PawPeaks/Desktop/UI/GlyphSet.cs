@@ -11,6 +11,7 @@ internal sealed class GlyphSet : IDisposable
 {
     private readonly Raylib_cs.Font font;
     private readonly bool owned;
+    private readonly Texture2D texture;
     private readonly Rectangle[] recs;
     private readonly Vector2[] offsets;
     private readonly float[] advances;
@@ -18,10 +19,16 @@ internal sealed class GlyphSet : IDisposable
     private readonly Dictionary<int, int> others = new();
     private readonly int fallbackIndex;
 
-    public GlyphSet(Raylib_cs.Font font, bool owned)
+    public GlyphSet(Raylib_cs.Font font, bool owned) : this(font, owned, font.Texture, Vector2.Zero) { }
+
+    /// <summary>A set whose atlas was copied into <paramref name="page"/> at <paramref name="origin"/>; the font itself may go.</summary>
+    public GlyphSet(Raylib_cs.Font font, Texture2D page, Vector2 origin) : this(font, false, page, origin) { }
+
+    private GlyphSet(Raylib_cs.Font font, bool owned, Texture2D texture, Vector2 origin)
     {
         this.font = font;
         this.owned = owned;
+        this.texture = texture;
         BaseSize = font.BaseSize;
         Padding = font.GlyphPadding;
         var count = font.GlyphCount;
@@ -33,7 +40,8 @@ internal sealed class GlyphSet : IDisposable
         {
             unsafe
             {
-                recs[i] = font.Recs[i];
+                var rec = font.Recs[i];
+                recs[i] = new Rectangle(rec.X + origin.X, rec.Y + origin.Y, rec.Width, rec.Height);
                 var g = font.Glyphs[i];
                 offsets[i] = new Vector2(g.OffsetX, g.OffsetY);
                 advances[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
@@ -45,7 +53,7 @@ internal sealed class GlyphSet : IDisposable
         if (fallbackIndex < 0) fallbackIndex = 0;
     }
 
-    public Texture2D Texture => font.Texture;
+    public Texture2D Texture => texture;
 
     /// <summary>The pixel size the atlas was made at (the height from the top of the line box to its bottom).</summary>
     public int BaseSize { get; }

@@ -18,10 +18,18 @@ internal sealed class Typeface : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly GlyphSet?[] steps = new GlyphSet?[MaxStep + 1];
+    private readonly GlyphPages pages = new();
     private GlyphSet? builtIn;
     private GlyphSet? referenceSet;
 
-    public Typeface(string? path) => Path = path;
+    private readonly bool sharePages;
+
+    /// <param name="sharePages">Copy each size's atlas into shared pages (off: each keeps its own texture).</param>
+    public Typeface(string? path, bool sharePages = true)
+    {
+        Path = path;
+        this.sharePages = sharePages;
+    }
 
     /// <summary>The font file; null for raylib's built-in font.</summary>
     public string? Path { get; }
@@ -34,8 +42,18 @@ internal sealed class Typeface : IDisposable
         return steps[step] ??= Load((int)MathF.Ceiling(SizeOf(step)));
     }
 
+    /// <summary>Loads the glyphs for this size ahead of their first use; true when that took a load.</summary>
+    public bool Ensure(float pixelSize)
+    {
+        if (Path == null) return false;
+        var step = StepFor(pixelSize);
+        if (steps[step] != null) return false;
+        steps[step] = Load((int)MathF.Ceiling(SizeOf(step)));
+        return true;
+    }
+
     /// <summary>A set loaded at <see cref="ReferenceSize"/> pixels, whose advances the layout measures with.</summary>
-    public GlyphSet Reference() => Path == null ? For(ReferenceSize) : referenceSet ??= Load(ReferenceSize);
+    public GlyphSet Reference() => Path == null ? For(ReferenceSize) : referenceSet ??= Load(ReferenceSize, shared: false);
 
     private static int StepFor(float pixelSize)
     {
@@ -46,9 +64,20 @@ internal sealed class Typeface : IDisposable
 
     private static float SizeOf(int step) => MinSize * MathF.Pow(Step, step);
 
-    private GlyphSet Load(int size)
+    /// <summary>Atlases rasterised so far.</summary>
+    public int Loaded { get; private set; }
+
+    /// <param name="shared">Into the pages texts draw from; the layout's reference set is only measured with.</param>
+    private GlyphSet Load(int size, bool shared = true)
     {
+        Loaded++;
         var font = Raylib.LoadFontEx(Path!, size, Codepoints, Codepoints.Length);
+        if (shared && sharePages && pages.TryPlace(font, out var page, out var origin))
+        {
+            var set = new GlyphSet(font, page, origin);
+            Raylib.UnloadFont(font); // the set keeps copies of the glyph places, the page the pixels
+            return set;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GlyphSet(font, owned: true);
     }
@@ -69,6 +98,7 @@ internal sealed class Typeface : IDisposable
         Array.Clear(steps);
         referenceSet?.Dispose();
         referenceSet = null;
+        pages.Dispose();
         builtIn = null;
     }
 }

@@ -11,10 +11,12 @@ namespace PawPeaks.Desktop.UI;
 /// <summary>
 /// Draws the runtime's canvases over the 3D scene with raylib: images as textured triangles through their full
 /// placement (rotation and scale included), texts glyph by glyph from atlases rasterised at the size they are
-/// shown at. Sprites are baked into textures the first time they are drawn; the font is the one shipped in the
-/// content, else one found through fontconfig (raylib's built-in font stands in, with one log line, where none is) and give the layout their real
-/// measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made before the
-/// window opens; dispose it before the window closes.
+/// shown at. Sprites warmed ahead share one atlas, glyphs of every size shared pages, and a frame's quads are
+/// gathered and sent by texture where they do not overlap, so a screen is a few draw calls (each texture change
+/// costs more than its quads on a software renderer). The font is the one shipped in the content, else one found
+/// through fontconfig (raylib's built-in font stands in, with one log line, where none is) and give the layout
+/// their real measures. GPU resources are made lazily inside <see cref="Draw"/>, so the overlay can be made
+/// before the window opens; dispose it before the window closes.
 /// <para>
 /// In the desktop host: make one per window (<c>new UiOverlay(runtime.Log)</c>), draw it with the other screen
 /// overlays after EndMode3D, optionally <see cref="Warm"/> it while the loading screen shows; each frame before
@@ -36,9 +38,11 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     private readonly Dictionary<string, Typeface> faces = new(StringComparer.Ordinal);
     private readonly Dictionary<EngineFont, Typeface> faceOf = new(ReferenceEqualityComparer.Instance);
     private readonly UIVertex[] vertices = new UIVertex[EngineImage.MaxVertices];
+    private readonly QuadQueue queue = new();
     private Typeface? builtIn;
     private string? defaultPath;
     private bool defaultLooked;
+    private bool drawing;
 
     public UiOverlay(Log log, int overlayOrder = 100) : this(log, overlayOrder, FontLocator.FindDefault) { }
 
@@ -55,6 +59,29 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     /// <summary>Sprites baked so far.</summary>
     public int BakedSprites => sprites.Count;
 
+    /// <summary>Texts of every size draw from shared glyph pages (off: a texture per size, to compare with).</summary>
+    internal bool ShareGlyphPages { get; init; } = true;
+
+    /// <summary>Sprite textures uploaded so far.</summary>
+    public int SpriteUploads => sprites.Uploads;
+
+    /// <summary>Sprites drawn from the shared atlas.</summary>
+    public int SpritesInAtlas => sprites.InAtlas;
+
+    /// <summary>Texture changes in the last drawn frame: each is a separate draw call, the costly part on a software renderer.</summary>
+    public int LastTextureSwitches => queue.LastSwitches;
+
+    /// <summary>Glyph atlases rasterised so far, at every size of every face.</summary>
+    public int GlyphSetsLoaded
+    {
+        get
+        {
+            var n = 0;
+            foreach (var f in faces.Values) n += f.Loaded;
+            return n + (builtIn?.Loaded ?? 0);
+        }
+    }
+
     /// <summary>The font file texts use when their font names none; null when raylib's built-in font stands in.</summary>
     public string? DefaultFontPath
     {
@@ -69,9 +96,20 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
     {
         if (!runtime.TryGetService<UISystem>(out var ui)) return;
         ui.LayoutAll();
+        var screen = (runtime.Screen.Width, runtime.Screen.Height);
+        if (CanvasesChanged(ui) || screen != seenScreen)
+        {
+            seenScreen = screen;
+            GatherTextSizes(ui);
+        }
+        LoadAheadOne();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored elements and either winding both show
+        queue.Clear();
+        drawing = true;
         ui.Draw(this);
+        drawing = false;
+        queue.Submit();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -88,6 +126,59 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         sprites.Prepare(list);
     }
 
+    // ---- glyph sizes ahead ----
+
+    // A new set of canvases is a new screen, and a new window size new sizes: the sizes its texts show at, hidden
+    // ones included, are loaded one per frame from then on (while the loading screen shows), not on the frame a
+    // text first appears.
+    private readonly List<Canvas> seenCanvases = new();
+    private readonly Queue<(Typeface Face, float Pixels)> ahead = new();
+    private (int Width, int Height) seenScreen;
+
+    private bool CanvasesChanged(UISystem ui)
+    {
+        var canvases = ui.Canvases;
+        var same = canvases.Count == seenCanvases.Count;
+        for (var i = 0; same && i < canvases.Count; i++) same = ReferenceEquals(canvases[i], seenCanvases[i]);
+        if (same) return false;
+        seenCanvases.Clear();
+        seenCanvases.AddRange(canvases);
+        return true;
+    }
+
+    private void GatherTextSizes(UISystem ui)
+    {
+        ahead.Clear();
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.ScaleFactor <= 0) continue;
+            GatherTextSizes(canvas.Transform, canvas.WorldToCanvas.Then(canvas.CanvasToScreen));
+        }
+    }
+
+    private void GatherTextSizes(PawPeaks.Engine.Scenes.Transform t, in Affine2 worldToScreen)
+    {
+        var comps = t.Object.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Text text || text.IsDestroyed) continue;
+            var face = FaceOf(text.ResolvedFont); // first: a best-fit size is measured with the face's real advances
+            var scale = MathF.Sqrt(MathF.Abs(Affine2.FromMatrix(t.LocalToWorld).Then(worldToScreen).Determinant));
+            var pixels = text.UsedFontSize * scale;
+            if (pixels > 0 && float.IsFinite(pixels)) ahead.Enqueue((face, pixels));
+        }
+        for (var i = 0; i < t.ChildCount; i++) GatherTextSizes(t.GetChild(i), worldToScreen);
+    }
+
+    /// <summary>Loads the next size not loaded yet, if any (sizes already there are skipped in the same frame).</summary>
+    private void LoadAheadOne()
+    {
+        while (ahead.TryDequeue(out var next))
+            if (next.Face.Ensure(next.Pixels)) return;
+    }
+
     // ---- images ----
 
     public void DrawImage(EngineImage image, in Affine2 localToScreen, Vector4 color)
@@ -96,30 +187,20 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         if (rect == null) return;
         var n = image.BuildMesh(rect.Rect, vertices);
         if (n == 0) return;
-        var texture = image.sprite != null ? sprites.Get(image.sprite).Id : Rlgl.GetTextureIdDefault();
-        // Everything goes through raylib's quad batches: a triangle is a quad with its last corner doubled. Mixing
-        // draw modes would make raylib drop the texture of a new batch entry.
-        Rlgl.CheckRenderBatchLimit(n / 3 * 4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        SetColor(color);
+        var at = image.sprite != null ? sprites.Get(image.sprite) : sprites.White();
+        // A triangle goes in as a quad with its last corner doubled: raylib's batch then stays in one draw mode.
+        queue.Begin(at.Texture, color);
         for (var i = 0; i + 2 < n; i += 3)
         {
-            Corner(vertices[i], localToScreen);
-            Corner(vertices[i + 1], localToScreen);
-            Corner(vertices[i + 2], localToScreen);
-            Corner(vertices[i + 2], localToScreen);
+            var c = Corner(vertices[i + 2], localToScreen, at);
+            queue.Add(Corner(vertices[i], localToScreen, at), Corner(vertices[i + 1], localToScreen, at), c, c);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        queue.End();
+        if (!drawing) queue.Submit(); // called on its own, outside a frame's walk
     }
 
-    private static void Corner(in UIVertex v, in Affine2 localToScreen)
-    {
-        var p = localToScreen.Apply(v.Position);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private static QuadQueue.Corner Corner(in UIVertex v, in Affine2 localToScreen, in SpriteTextures.Placement at) =>
+        new(localToScreen.Apply(v.Position), at.Map(v.Uv));
 
     // ---- texts ----
 
@@ -142,9 +223,10 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
                 foreach (var dir in OutlineDirections) Glyphs(text, localToScreen, glyphs, dir * d, shade);
         }
         Glyphs(text, localToScreen, glyphs, Vector2.Zero, color);
+        if (!drawing) queue.Submit();
     }
 
-    private static void Glyphs(Text text, in Affine2 m, GlyphSet glyphs, Vector2 offset, Vector4 color)
+    private void Glyphs(Text text, in Affine2 m, GlyphSet glyphs, Vector2 offset, Vector4 color)
     {
         var metrics = text.ResolvedFont.Metrics;
         var size = text.UsedFontSize;
@@ -153,6 +235,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         var pad = glyphs.Padding;
         var axisAligned = m.M12 == 0 && m.M21 == 0;
         var s = text.text;
+        queue.Begin(tex.Id, color);
         for (var li = 0; li < text.LineCount; li++)
         {
             var line = text.GetLine(li);
@@ -185,20 +268,12 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
                     var bl = m.Apply(new Vector2(x0, y0 - h)) + snap;
                     var br = m.Apply(new Vector2(x0 + w, y0 - h)) + snap;
                     var tr = m.Apply(new Vector2(x0 + w, y0)) + snap;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(tex.Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    SetColor(color);
-                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-                    Rlgl.End();
-                    Rlgl.SetTexture(0);
+                    queue.Add(new(tl, new(u0, v0)), new(bl, new(u0, v1)), new(br, new(u1, v1)), new(tr, new(u1, v0)));
                 }
                 pen += metrics.Advance(c) * size;
             }
         }
+        queue.End();
     }
 
     private Typeface FaceOf(EngineFont font)
@@ -211,7 +286,7 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
             path = defaultPath;
         }
         if (path == null) face = builtIn ??= new Typeface(null);
-        else if (!faces.TryGetValue(path, out face!)) faces[path] = face = new Typeface(path);
+        else if (!faces.TryGetValue(path, out face!)) faces[path] = face = new Typeface(path, ShareGlyphPages);
         faceOf[font] = face;
         font.SourcePath = face.Path;
         font.Metrics = new RaylibFontMetrics(face.Reference());
@@ -225,11 +300,6 @@ public sealed class UiOverlay : IScreenOverlay, IUIDrawTarget, IDisposable
         defaultPath = findDefaultFont();
         if (defaultPath == null) log.Warning("No TrueType font in the content folder nor through fontconfig; the UI uses raylib's built-in font.");
     }
-
-    private static void SetColor(Vector4 c) =>
-        Rlgl.Color4ub(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public void Dispose()
     {
