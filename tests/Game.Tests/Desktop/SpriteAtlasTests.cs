@@ -110,4 +110,45 @@ public class SpriteAtlasTests
         Assert.Null(SpriteAtlas.Build([Picture(16, 16, 1), Picture(15, 32, 2)]));
         Assert.Null(SpriteAtlas.Build([]));
     }
+
+    [Theory]
+    [InlineData(16, 16)] // the white patch, off the grid
+    [InlineData(37, 21)] // odd sides: the edge pixel is repeated, sides floor down as the GPU's levels do
+    [InlineData(1, 8)]
+    public void A_sprite_on_its_own_texture_brings_every_mip_level_each_the_mean_of_the_one_above(int w, int h)
+    {
+        var (pixels, _, _) = Picture(w, h, 9);
+
+        var chain = SpriteAtlas.WithMips(pixels, w, h, out var levels);
+
+        var expectedLevels = 1;
+        var offset = 0;
+        byte[] above = pixels;
+        int aw = w, ah = h;
+        Assert.Equal(pixels, chain[..pixels.Length]);
+        offset += pixels.Length;
+        for (int lw = w, lh = h; lw > 1 || lh > 1;)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            expectedLevels++;
+            var level = chain.AsSpan(offset, lw * lh * 4);
+            for (var y = 0; y < lh; y++)
+                for (var x = 0; x < lw; x++)
+                    for (var c = 0; c < 4; c++)
+                    {
+                        int x0 = Math.Min(aw - 1, 2 * x), x1 = Math.Min(aw - 1, 2 * x + 1);
+                        int y0 = Math.Min(ah - 1, 2 * y), y1 = Math.Min(ah - 1, 2 * y + 1);
+                        var sum = above[(y0 * aw + x0) * 4 + c] + above[(y0 * aw + x1) * 4 + c]
+                            + above[(y1 * aw + x0) * 4 + c] + above[(y1 * aw + x1) * 4 + c];
+                        Assert.Equal((byte)((sum + 2) / 4), level[(y * lw + x) * 4 + c]);
+                    }
+            above = level.ToArray();
+            (aw, ah) = (lw, lh);
+            offset += level.Length;
+        }
+        Assert.Equal(expectedLevels, levels);
+        Assert.Equal(offset, chain.Length);
+        Assert.Equal((1, 1), (aw, ah));
+    }
 }

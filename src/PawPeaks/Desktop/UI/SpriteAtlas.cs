@@ -106,6 +106,32 @@ internal sealed class SpriteAtlas
         return new SpriteAtlas(height, slots, pixels, levels);
     }
 
+    /// <summary>
+    /// A lone picture with its whole mip chain after it, each level halved from the one above, as a texture of
+    /// its own uploads it: making the levels on the GPU instead has a software driver build its blit shaders on
+    /// the spot, a frame's hitch the first time such a sprite shows.
+    /// </summary>
+    public static byte[] WithMips(byte[] pixels, int w, int h, out int levels)
+    {
+        var chain = new List<byte[]> { pixels };
+        var total = pixels.Length;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            var next = Halve(chain[^1], lw, lh);
+            chain.Add(next);
+            total += next.Length;
+        }
+        levels = chain.Count;
+        var all = new byte[total];
+        var at = 0;
+        foreach (var level in chain)
+        {
+            level.CopyTo(all, at);
+            at += level.Length;
+        }
+        return all;
+    }
+
     /// <summary>The next mip level: each pixel the rounded mean of the 2×2 above it (edge pixels repeated on odd sides).</summary>
     internal static byte[] Halve(byte[] src, int w, int h)
     {

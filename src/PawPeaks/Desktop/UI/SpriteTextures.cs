@@ -20,7 +20,8 @@ internal sealed class SpriteTextures : IDisposable
 
     private readonly Dictionary<Sprite, Placement> placed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> owned = new();
-    private readonly Dictionary<Sprite, (byte[] Pixels, int Width, int Height)> rasterized = new(ReferenceEqualityComparer.Instance);
+    // Sprites on textures of their own, ready with their mip levels.
+    private readonly Dictionary<Sprite, (byte[] Pixels, int Width, int Height, int Levels)> rasterized = new(ReferenceEqualityComparer.Instance);
     private SpriteAtlas? pending;
     private Sprite[] pendingSprites = [];
     private Placement? white;
@@ -61,12 +62,12 @@ internal sealed class SpriteTextures : IDisposable
                 pendingSprites = new Sprite[fresh.Count];
                 for (var k = 0; k < fresh.Count; k++)
                     if (pending.Slots[k].Width > 0) pendingSprites[k] = sprites[fresh[k]];
-                    else rasterized[sprites[fresh[k]]] = results[fresh[k]];
+                    else rasterized[sprites[fresh[k]]] = WithMips(results[fresh[k]]);
                 placed.EnsureCapacity(placed.Count + fresh.Count);
                 return;
             }
         }
-        foreach (var i in fresh) rasterized[sprites[i]] = results[i];
+        foreach (var i in fresh) rasterized[sprites[i]] = WithMips(results[i]);
         placed.EnsureCapacity(placed.Count + rasterized.Count);
     }
 
@@ -78,13 +79,12 @@ internal sealed class SpriteTextures : IDisposable
             UploadAtlas();
             if (placed.TryGetValue(sprite, out p)) return p;
         }
-        Texture2D t;
-        if (rasterized.Remove(sprite, out var ready)) t = Upload(ready.Pixels, ready.Width, ready.Height, 0);
-        else
+        if (!rasterized.Remove(sprite, out var ready))
         {
             var pixels = SpriteRasterizer.Rasterize(sprite, out var w, out var h);
-            t = Upload(pixels, w, h, 0);
+            ready = WithMips((pixels, w, h));
         }
+        var t = Upload(ready.Pixels, ready.Width, ready.Height, ready.Levels);
         p = new Placement(t.Id, Vector2.Zero, Vector2.One);
         placed[sprite] = p;
         return p;
@@ -95,6 +95,12 @@ internal sealed class SpriteTextures : IDisposable
     {
         if (pending != null) UploadAtlas();
         return white ?? new Placement(Rlgl.GetTextureIdDefault(), Vector2.Zero, Vector2.One);
+    }
+
+    private static (byte[] Pixels, int Width, int Height, int Levels) WithMips((byte[] Pixels, int Width, int Height) picture)
+    {
+        var chain = SpriteAtlas.WithMips(picture.Pixels, picture.Width, picture.Height, out var levels);
+        return (chain, picture.Width, picture.Height, levels);
     }
 
     private void UploadAtlas()
@@ -115,7 +121,7 @@ internal sealed class SpriteTextures : IDisposable
         pendingSprites = [];
     }
 
-    /// <param name="levels">Mip levels in <paramref name="pixels"/>; 0 when they are to be made on the GPU.</param>
+    /// <param name="levels">Mip levels in <paramref name="pixels"/>, one after another.</param>
     private unsafe Texture2D Upload(byte[] pixels, int w, int h, int levels)
     {
         Texture2D texture;
@@ -126,12 +132,11 @@ internal sealed class SpriteTextures : IDisposable
                 Data = data,
                 Width = w,
                 Height = h,
-                Mipmaps = Math.Max(1, levels),
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (levels == 0) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         owned.Add(texture);
