@@ -195,13 +195,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         var shaderId = instancedShader.Id;
         Rlgl.EnableShader(shaderId);
-        var mode = (int)(flags & (DrawFlags.Unlit | DrawFlags.NoFog)) switch
-        {
-            0 => 0,
-            (int)DrawFlags.Unlit => 1,
-            (int)DrawFlags.NoFog => 2,
-            _ => 3,
-        };
+        var mode = DrawModeOf(flags);
         if (mode != instancedDrawModeMode)
         {
             instancedUniforms.SetDrawMode(instancedShader, mode);

@@ -175,13 +175,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     {
         var gpu = Upload(item.Mesh);
         if (gpu == null) return 0;
-        var mode = (int)(item.Flags & (DrawFlags.Unlit | DrawFlags.NoFog)) switch
-        {
-            0 => 0,
-            (int)DrawFlags.Unlit => 1,
-            (int)DrawFlags.NoFog => 2,
-            _ => 3,
-        };
+        var mode = DrawModeOf(item.Flags);
         if (litShader && mode != currentDrawMode)
         {
             uniforms.SetDrawMode(material.Shader, mode);
@@ -196,6 +190,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         meshes++;
         return 1;
     }
+
+    /// <summary>The lit shader's draw mode: bit 1 unlit, bit 2 no fog.</summary>
+    private static int DrawModeOf(DrawFlags flags) => (int)(flags & (DrawFlags.Unlit | DrawFlags.NoFog)) switch
+    {
+        0 => 0,
+        (int)DrawFlags.Unlit => 1,
+        (int)DrawFlags.NoFog => 2,
+        _ => 3,
+    };
 
     internal static Color ToColor(Vector4 c) => new(
         (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f),
