@@ -25,10 +25,9 @@ public static partial class Util
     /// <summary>A run's time as the panels show it: "0:42.37" (minutes, seconds, hundredths).</summary>
     public static string FormatTime(int milliseconds)
     {
-        var hundredths = (milliseconds + 5) / 10;
-        var minutes = hundredths / 6000;
-        var seconds = hundredths / 100 % 60;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:00}", minutes, seconds, hundredths % 100);
+        // Room for any int of milliseconds ("35791:23.65" at most; a negative time gets its signs too).
+        Span<char> buffer = stackalloc char[32];
+        return new string(buffer[..FormatTime(milliseconds, buffer)]);
     }
 
     /// <summary>
