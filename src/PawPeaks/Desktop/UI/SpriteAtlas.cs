@@ -102,7 +102,7 @@ internal sealed class SpriteAtlas
         });
         // Below the grid a sprite is under a texel and the levels only blur it: they are made from the level above.
         for (var l = 1; l < levels; l++)
-            if (Border >> l == 0) HalveInto(pixels, offsets[l - 1], dims[l - 1].W, dims[l - 1].H, offsets[l], dims[l].W, dims[l].H);
+            if (Border >> l == 0) HalveInto(pixels, offsets[l - 1], dims[l - 1].W, dims[l - 1].H, pixels, offsets[l], dims[l].W, dims[l].H);
         return new SpriteAtlas(height, slots, pixels, levels);
     }
 
@@ -113,21 +113,21 @@ internal sealed class SpriteAtlas
     /// </summary>
     public static byte[] WithMips(byte[] pixels, int w, int h, out int levels)
     {
-        var chain = new List<byte[]> { pixels };
+        levels = 1;
         var total = pixels.Length;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
-            var next = Halve(chain[^1], lw, lh);
-            chain.Add(next);
-            total += next.Length;
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += lw * lh * 4;
         }
-        levels = chain.Count;
         var all = new byte[total];
-        var at = 0;
-        foreach (var level in chain)
+        pixels.CopyTo(all, 0);
+        for (int l = 1, at = 0, lw = w, lh = h; l < levels; l++)
         {
-            level.CopyTo(all, at);
-            at += level.Length;
+            int nw = Math.Max(1, lw / 2), nh = Math.Max(1, lh / 2), next = at + lw * lh * 4;
+            HalveInto(all, at, lw, lh, all, next, nw, nh);
+            (at, lw, lh) = (next, nw, nh);
         }
         return all;
     }
@@ -137,23 +137,11 @@ internal sealed class SpriteAtlas
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         var dst = new byte[nw * nh * 4];
-        for (var y = 0; y < nh; y++)
-        {
-            int y0 = Math.Min(h - 1, 2 * y), y1 = Math.Min(h - 1, 2 * y + 1);
-            for (var x = 0; x < nw; x++)
-            {
-                int x0 = Math.Min(w - 1, 2 * x), x1 = Math.Min(w - 1, 2 * x + 1);
-                for (var c = 0; c < 4; c++)
-                {
-                    var sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
-                    dst[(y * nw + x) * 4 + c] = (byte)((sum + 2) >> 2);
-                }
-            }
-        }
+        HalveInto(src, 0, w, h, dst, 0, nw, nh);
         return dst;
     }
 
-    private static void HalveInto(byte[] pixels, int srcOffset, int w, int h, int dstOffset, int nw, int nh)
+    private static void HalveInto(byte[] src, int srcOffset, int w, int h, byte[] dst, int dstOffset, int nw, int nh)
     {
         for (var y = 0; y < nh; y++)
         {
@@ -163,9 +151,9 @@ internal sealed class SpriteAtlas
                 int x0 = Math.Min(w - 1, 2 * x), x1 = Math.Min(w - 1, 2 * x + 1);
                 for (var c = 0; c < 4; c++)
                 {
-                    var sum = pixels[srcOffset + (y0 * w + x0) * 4 + c] + pixels[srcOffset + (y0 * w + x1) * 4 + c]
-                        + pixels[srcOffset + (y1 * w + x0) * 4 + c] + pixels[srcOffset + (y1 * w + x1) * 4 + c];
-                    pixels[dstOffset + (y * nw + x) * 4 + c] = (byte)((sum + 2) >> 2);
+                    var sum = src[srcOffset + (y0 * w + x0) * 4 + c] + src[srcOffset + (y0 * w + x1) * 4 + c]
+                        + src[srcOffset + (y1 * w + x0) * 4 + c] + src[srcOffset + (y1 * w + x1) * 4 + c];
+                    dst[dstOffset + (y * nw + x) * 4 + c] = (byte)((sum + 2) >> 2);
                 }
             }
         }
