@@ -15,6 +15,7 @@ public sealed partial class RenderWorld
 
     private readonly Dictionary<TrimKey, TrimmedMesh> trimmed = new();
     private readonly List<TrimKey> trimSweep = new();
+    private readonly TrimKey trimProbe = new();
     private int trimFrame;
 
     /// <summary>
@@ -72,9 +73,13 @@ public sealed partial class RenderWorld
         }
         if (state.Entry == null)
         {
-            var key = new TrimKey(drawn, drawn.Version, state.Occluders());
-            if (!trimmed.TryGetValue(key, out var entry))
+            // Levels of detail come and go as the camera moves: asking costs no allocation, only a new relation does.
+            trimProbe.Set(drawn, state);
+            if (!trimmed.TryGetValue(trimProbe, out var entry))
+            {
+                var key = trimProbe.Copy();
                 trimmed[key] = entry = new TrimmedMesh(BuriedFaces.Trim(drawn, key.Occluders));
+            }
             state.Entry = entry;
         }
         state.Entry.LastUsed = trimFrame;
@@ -95,10 +100,14 @@ public sealed partial class RenderWorld
         var radius = mesh.BoundsRadius * MaxScale(placed);
         var distance = Vector3.Distance(centre, eye);
         var pixels = distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue;
-        var level = mesh.ForScreenRadius(pixels);
-        if (ReferenceEquals(level, mesh.ForScreenRadius(pixels * 1.01f)) && ReferenceEquals(level, mesh.ForScreenRadius(pixels * 0.99f)))
-            return level.Solid;
-        return ChainSolid(mesh);
+        var level = mesh;
+        while (level.Coarser != null && pixels < level.CoarserBelowPixels)
+        {
+            if (pixels > level.CoarserBelowPixels * 0.99f) return ChainSolid(mesh);
+            level = level.Coarser;
+        }
+        if (level.Coarser != null && pixels < level.CoarserBelowPixels * 1.01f) return ChainSolid(mesh);
+        return level.Solid;
     }
 
     /// <summary>Finds the renderers on the parent and the children whose meshes close a solid, as they stand now.</summary>
@@ -119,23 +128,21 @@ public sealed partial class RenderWorld
 
     private static void TryAdd(MeshRenderer r, TrimState state, MeshRenderer other, Transform child, bool parentSide)
     {
-        if (ReferenceEquals(other, r) || !Holds(other, child) || !AllSolid(other.mesh) || ChainSolid(other.mesh) is not { } solid) return;
+        if (ReferenceEquals(other, r) || !Holds(other) || !AllSolid(other.mesh) || ChainSolid(other.mesh) is not { } solid) return;
+        // A child smoothed on its own is drawn apart from where its parent's frame puts it. Any component added
+        // or removed later makes the pair look again.
+        if (child.Object.GetComponent<IInterpolatedMotion>() != null) return;
         // The child's place in its parent's space, from its local values as the transform composes them.
         var local = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) *
                     Matrix4x4.CreateTranslation(child.LocalPosition);
         if (!Matrix4x4.Invert(local, out var inverse)) return;
         var (toSolid, toOwner) = parentSide ? (local, inverse) : (inverse, local);
-        state.Add(new TrimPartner(other, other.mesh!, parentSide, child.LocalPosition, child.LocalRotation, child.LocalScale, toSolid, toOwner, solid));
+        state.Add(new TrimPartner(other, other.mesh!, parentSide, child.LocalPosition, child.LocalRotation, child.LocalScale,
+            child.Object.Components.Count, toSolid, toOwner, solid));
     }
 
-    /// <summary>Whether a neighbour is drawn opaque with its child part placed as the renderer's own frame has it.</summary>
-    private static bool Holds(MeshRenderer other, Transform child)
-    {
-        if (!other.IsActiveAndEnabled || other.color.W < 1f) return false;
-        // A child smoothed on its own is drawn apart from where its parent's frame puts it.
-        var motion = child.Object.GetComponent<IInterpolatedMotion>();
-        return motion == null || motion is Component { IsActiveAndEnabled: false };
-    }
+    /// <summary>Whether a neighbour is drawn opaque.</summary>
+    private static bool Holds(MeshRenderer other) => other.IsActiveAndEnabled && other.color.W >= 1f;
 
     private static bool StillHolds(MeshRenderer r, TrimState state)
     {
@@ -147,7 +154,7 @@ public sealed partial class RenderWorld
             var child = p.ParentSide ? t : other.Transform;
             if (!ReferenceEquals(child.Parent, p.ParentSide ? other.Transform : t)) return false;
             if (child.LocalPosition != p.Position || child.LocalRotation != p.Rotation || child.LocalScale != p.Scale) return false;
-            if (!ReferenceEquals(other.mesh, p.Mesh) || !Holds(other, child)) return false;
+            if (!ReferenceEquals(other.mesh, p.Mesh) || !Holds(other) || child.Object.Components.Count != p.Components) return false;
             if (!AllSolid(p.Mesh)) return false;
         }
         return true;
@@ -163,20 +170,25 @@ public sealed partial class RenderWorld
 
     /// <summary>
     /// What every level of detail of a mesh surely fills (the neighbour may be drawn at any of them): the solid
-    /// they share, or the narrowest of solids that differ only in how deep the edges and corners are cut.
+    /// they share, or the narrowest of solids that differ only in how deep the edges, corners and round reach.
     /// </summary>
     internal static MeshSolid? ChainSolid(Mesh? mesh)
     {
-        var solid = mesh?.Solid;
-        if (solid == null) return null;
+        var first = mesh?.Solid;
+        if (first == null) return null;
+        float edge = first.EdgeSum, corner = first.CornerSum, reach = first.Reach;
         for (var m = mesh!.Coarser; m != null; m = m.Coarser)
         {
             var s = m.Solid;
-            if (s == null || s.HalfSize != solid.HalfSize || s.Round != solid.Round) return null;
-            if (s.EdgeSum < solid.EdgeSum || s.CornerSum < solid.CornerSum)
-                solid = solid with { EdgeSum = MathF.Min(s.EdgeSum, solid.EdgeSum), CornerSum = MathF.Min(s.CornerSum, solid.CornerSum) };
+            if (s == null || s.HalfSize != first.HalfSize || s.Round != first.Round) return null;
+            edge = MathF.Min(edge, s.EdgeSum);
+            corner = MathF.Min(corner, s.CornerSum);
+            reach = MathF.Min(reach, s.Reach);
         }
-        return solid;
+        // Asked every frame near a switch: a level's own solid when one is the narrowest.
+        for (var m = mesh; m != null; m = m.Coarser)
+            if (m.Solid!.EdgeSum == edge && m.Solid.CornerSum == corner && m.Solid.Reach == reach) return m.Solid;
+        return first with { EdgeSum = edge, CornerSum = corner, Reach = reach };
     }
 
     /// <summary>Once in a while, drops the trimmed meshes nobody drew for a long time.</summary>
@@ -197,12 +209,13 @@ public sealed partial class RenderWorld
     }
 
     /// <summary>
-    /// A solid neighbour: its renderer and mesh, the child's local values the relation was found with, the maps
-    /// from the renderer's mesh space into the neighbour's and back, and the solid trimmed against now.
+    /// A solid neighbour: its renderer and mesh, the child's local values and component count the relation was
+    /// found with, the maps from the renderer's mesh space into the neighbour's and back, and the solid trimmed
+    /// against now.
     /// </summary>
     internal record struct TrimPartner(
         MeshRenderer Renderer, Mesh Mesh, bool ParentSide, Vector3 Position, Quaternion Rotation, Vector3 Scale,
-        Matrix4x4 ToSolid, Matrix4x4 ToOwner, MeshSolid Solid);
+        int Components, Matrix4x4 ToSolid, Matrix4x4 ToOwner, MeshSolid Solid);
 
     /// <summary>A renderer's solid neighbours as last found, and the trimmed mesh it draws while they hold.</summary>
     internal sealed class TrimState
@@ -220,26 +233,32 @@ public sealed partial class RenderWorld
             if (Count == Partners.Length) Array.Resize(ref Partners, Count * 2);
             Partners[Count++] = p;
         }
-
-        public (Matrix4x4, MeshSolid)[] Occluders()
-        {
-            var list = new (Matrix4x4, MeshSolid)[Count];
-            for (var i = 0; i < Count; i++) list[i] = (Partners[i].ToSolid, Partners[i].Solid);
-            return list;
-        }
     }
 
     /// <summary>A source mesh as it stands and the solids around it, placed in its space: equal keys trim alike.</summary>
-    internal sealed class TrimKey(Mesh source, int version, (Matrix4x4 ToSolid, MeshSolid Solid)[] occluders) : IEquatable<TrimKey>
+    internal sealed class TrimKey : IEquatable<TrimKey>
     {
-        public readonly Mesh Source = source;
-        public readonly int Version = version;
-        public readonly (Matrix4x4 ToSolid, MeshSolid Solid)[] Occluders = occluders;
+        public Mesh? Source;
+        public int Version;
+        public (Matrix4x4 ToSolid, MeshSolid Solid)[] Occluders = [];
+        public int Count;
+
+        /// <summary>Refills this key (the one kept for asking) with a renderer's source and neighbours.</summary>
+        public void Set(Mesh source, TrimState state)
+        {
+            Source = source;
+            Version = source.Version;
+            Count = state.Count;
+            if (Occluders.Length < Count) Occluders = new (Matrix4x4, MeshSolid)[state.Partners.Length];
+            for (var i = 0; i < Count; i++) Occluders[i] = (state.Partners[i].ToSolid, state.Partners[i].Solid);
+        }
+
+        public TrimKey Copy() => new() { Source = Source, Version = Version, Occluders = Occluders[..Count], Count = Count };
 
         public bool Equals(TrimKey? other)
         {
-            if (other is null || !ReferenceEquals(Source, other.Source) || Version != other.Version || Occluders.Length != other.Occluders.Length) return false;
-            for (var i = 0; i < Occluders.Length; i++)
+            if (other is null || !ReferenceEquals(Source, other.Source) || Version != other.Version || Count != other.Count) return false;
+            for (var i = 0; i < Count; i++)
                 if (Occluders[i].ToSolid != other.Occluders[i].ToSolid || Occluders[i].Solid != other.Occluders[i].Solid) return false;
             return true;
         }
@@ -251,10 +270,10 @@ public sealed partial class RenderWorld
             var h = new HashCode();
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Source));
             h.Add(Version);
-            foreach (var (m, s) in Occluders)
+            for (var i = 0; i < Count; i++)
             {
-                h.Add(m);
-                h.Add(s);
+                h.Add(Occluders[i].ToSolid);
+                h.Add(Occluders[i].Solid);
             }
             return h.ToHashCode();
         }
