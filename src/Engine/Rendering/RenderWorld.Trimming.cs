@@ -128,7 +128,7 @@ public sealed partial class RenderWorld
 
     private static void TryAdd(MeshRenderer r, TrimState state, MeshRenderer other, Transform child, bool parentSide)
     {
-        if (ReferenceEquals(other, r) || !Holds(other) || !AllSolid(other.mesh) || ChainSolid(other.mesh) is not { } solid) return;
+        if (ReferenceEquals(other, r) || !Holds(r, other) || !AllSolid(other.mesh) || ChainSolid(other.mesh) is not { } solid) return;
         // A child smoothed on its own is drawn apart from where its parent's frame puts it. Any component added
         // or removed later makes the pair look again.
         if (child.Object.GetComponent<IInterpolatedMotion>() != null) return;
@@ -141,8 +141,12 @@ public sealed partial class RenderWorld
             child.Object.Components.Count, toSolid, toOwner, solid));
     }
 
-    /// <summary>Whether a neighbour is drawn opaque.</summary>
-    private static bool Holds(MeshRenderer other) => other.IsActiveAndEnabled && other.color.W >= 1f;
+    /// <summary>
+    /// Whether a neighbour is drawn opaque wherever the renderer is: one that fog may cull never covers a renderer
+    /// that fog leaves alone.
+    /// </summary>
+    private static bool Holds(MeshRenderer r, MeshRenderer other) =>
+        other.IsActiveAndEnabled && other.color.W >= 1f && (other.ignoreFog || !r.ignoreFog);
 
     private static bool StillHolds(MeshRenderer r, TrimState state)
     {
@@ -154,7 +158,7 @@ public sealed partial class RenderWorld
             var child = p.ParentSide ? t : other.Transform;
             if (!ReferenceEquals(child.Parent, p.ParentSide ? other.Transform : t)) return false;
             if (child.LocalPosition != p.Position || child.LocalRotation != p.Rotation || child.LocalScale != p.Scale) return false;
-            if (!ReferenceEquals(other.mesh, p.Mesh) || !Holds(other) || child.Object.Components.Count != p.Components) return false;
+            if (!ReferenceEquals(other.mesh, p.Mesh) || !Holds(r, other) || child.Object.Components.Count != p.Components) return false;
             if (!AllSolid(p.Mesh)) return false;
         }
         return true;

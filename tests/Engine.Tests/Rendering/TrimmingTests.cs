@@ -54,7 +54,7 @@ public class TrimmingTests
     public enum Change
     {
         Nothing, BodyMoved, CapMoved, CapScaled, CapTurned, CapSwitchedOff, CapObjectHidden, CapDestroyed,
-        CapSeeThrough, CapNewMesh, CapMeshEdited, CapSmoothedOnItsOwn, CapUnparented,
+        CapSeeThrough, CapNewMesh, CapMeshEdited, CapSmoothedOnItsOwn, CapUnparented, BodyIgnoresFog,
     }
 
     // Triangles drawn the frame of the change (-1: not drawn at all).
@@ -72,6 +72,7 @@ public class TrimmingTests
     [InlineData(Change.CapMeshEdited, Full, Full)]
     [InlineData(Change.CapSmoothedOnItsOwn, Full, Full)] // drawn apart from where its parent puts it
     [InlineData(Change.CapUnparented, Full, Full)]
+    [InlineData(Change.BodyIgnoresFog, Full, TrimmedCap)] // the cap may be culled by fog where the body still shows
     public void A_pair_falls_back_to_its_whole_meshes_the_frame_their_relation_breaks(Change change, int body, int cap)
     {
         var f = new RenderFixture();
@@ -109,6 +110,7 @@ public class TrimmingTests
                 break;
             case Change.CapSmoothedOnItsOwn: a.Cap.Object.AddComponent<StepInterpolation>(); break;
             case Change.CapUnparented: capT.SetParent(null, worldPositionStays: true); break;
+            case Change.BodyIgnoresFog: a.Body.ignoreFog = true; break;
         }
         var after = f.Frame();
 
