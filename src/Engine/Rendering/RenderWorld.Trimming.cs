@@ -96,8 +96,8 @@ public sealed partial class RenderWorld
         var mesh = p.Mesh;
         if (mesh.Coarser == null) return mesh.Solid;
         var placed = p.ToOwner * world;
-        var centre = Vector3.Transform(mesh.BoundsCenter, placed);
-        var radius = mesh.BoundsRadius * MaxScale(placed);
+        var centre = Vector3.Transform(p.Centre, placed);
+        var radius = p.Radius * MaxScale(placed);
         var distance = Vector3.Distance(centre, eye);
         var pixels = distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue;
         var level = mesh;
@@ -137,8 +137,9 @@ public sealed partial class RenderWorld
                     Matrix4x4.CreateTranslation(child.LocalPosition);
         if (!Matrix4x4.Invert(local, out var inverse)) return;
         var (toSolid, toOwner) = parentSide ? (local, inverse) : (inverse, local);
-        state.Add(new TrimPartner(other, other.mesh!, parentSide, child.LocalPosition, child.LocalRotation, child.LocalScale,
-            child.Object.Components.Count, toSolid, toOwner, solid));
+        var mesh = other.mesh!;
+        state.Add(new TrimPartner(other, mesh, parentSide, child.LocalPosition, child.LocalRotation, child.LocalScale,
+            child.Object.Components.Count, toSolid, toOwner, mesh.BoundsCenter, mesh.BoundsRadius, solid));
     }
 
     /// <summary>
@@ -159,7 +160,6 @@ public sealed partial class RenderWorld
             if (!ReferenceEquals(child.Parent, p.ParentSide ? other.Transform : t)) return false;
             if (child.LocalPosition != p.Position || child.LocalRotation != p.Rotation || child.LocalScale != p.Scale) return false;
             if (!ReferenceEquals(other.mesh, p.Mesh) || !Holds(r, other) || child.Object.Components.Count != p.Components) return false;
-            if (!AllSolid(p.Mesh)) return false;
         }
         return true;
     }
@@ -214,12 +214,12 @@ public sealed partial class RenderWorld
 
     /// <summary>
     /// A solid neighbour: its renderer and mesh, the child's local values and component count the relation was
-    /// found with, the maps from the renderer's mesh space into the neighbour's and back, and the solid trimmed
-    /// against now.
+    /// found with, the maps from the renderer's mesh space into the neighbour's and back, its mesh's bounds (which
+    /// an edit that could move them also clears the solids of), and the solid trimmed against now.
     /// </summary>
     internal record struct TrimPartner(
         MeshRenderer Renderer, Mesh Mesh, bool ParentSide, Vector3 Position, Quaternion Rotation, Vector3 Scale,
-        int Components, Matrix4x4 ToSolid, Matrix4x4 ToOwner, MeshSolid Solid);
+        int Components, Matrix4x4 ToSolid, Matrix4x4 ToOwner, Vector3 Centre, float Radius, MeshSolid Solid);
 
     /// <summary>A renderer's solid neighbours as last found, and the trimmed mesh it draws while they hold.</summary>
     internal sealed class TrimState
