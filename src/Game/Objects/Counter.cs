@@ -71,8 +71,8 @@ public sealed class Counter : Component
     /// <summary>The rewards shown one by one, each a step later, with its sound; a sequence that can be begun again.</summary>
     private sealed class Reveal(Counter counter) : IEnumerator
     {
-        // Over the rewards as they are when the reveal starts.
-        private SceneObject?[] rewards = [];
+        // Over the rewards as they are when the reveal starts; sized as the level has them.
+        private SceneObject?[] rewards = new SceneObject?[counter.Rewards.Length];
         private int next;
         private bool waited;
 

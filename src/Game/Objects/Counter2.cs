@@ -65,8 +65,8 @@ public sealed class Counter2 : Component
     /// <summary>The objects taken away one by one, each a step later, then the praise; a sequence that can be begun again.</summary>
     private sealed class Removal(Counter2 counter) : IEnumerator
     {
-        // Over the objects as they are when the removal starts.
-        private SceneObject?[] targets = [];
+        // Over the objects as they are when the removal starts; sized as the level has them.
+        private SceneObject?[] targets = new SceneObject?[counter.ObjectsToDestroy.Length];
         private int next;
         private bool waited;
 
