@@ -17,8 +17,12 @@ public struct Messages
 
     public const float Rise = 2f;
 
-    // Waits are only read: every message shares these.
+    // Waits are only read: every message shares these, and one per delay its callers ask for (a handful).
     private static readonly WaitForSeconds RiseWait = new(0.85f), FadeWait = new(1f);
+    // Shared by every world in the process (tests run several at once on their own threads).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> delays = new();
+
+    private static WaitForSeconds WaitFor(float delay) => delays.GetOrAdd(delay, static d => new WaitForSeconds(d));
 
     /// <summary>Hides the success text and the task banner.</summary>
     public void reset()
@@ -44,7 +48,6 @@ public struct Messages
         private Messages messages;
         private string text = "";
         private int step;
-        // Its own wait, made again only for another delay (each caller has one).
         private WaitForSeconds? wait;
         private CanvasGroup? group;
         private Tweens? tweens;
@@ -59,7 +62,7 @@ public struct Messages
         {
             this.messages = messages;
             this.text = text;
-            if (wait == null || wait.Seconds != delay) wait = new WaitForSeconds(delay);
+            wait = WaitFor(delay);
             step = 0;
             group = null;
             tweens = null;
