@@ -102,6 +102,15 @@ public sealed class AudioSource : Component
     public void PlayDelayed(float seconds) => Schedule(Math.Max(0f, seconds));
 
     /// <summary>Plays a clip once at <see cref="volume"/> × <paramref name="volumeScale"/>, over whatever else plays.</summary>
+    /// <summary>
+    /// Room for <paramref name="count"/> one-shots ringing at once, made now (while loading) rather than when a
+    /// burst of them first needs it in play.
+    /// </summary>
+    public void ReserveOneShots(int count)
+    {
+        if (count > shots.Length) Array.Resize(ref shots, count);
+    }
+
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !CanPlay()) return;

@@ -101,8 +101,10 @@ public sealed partial class Runtime
         return v.Found;
     }
 
-    private readonly Dictionary<string, (long Version, SceneObject? Found)> tagHits = new();
-    private readonly Dictionary<(Type, bool), (long Version, object? Found)> typeHits = new();
+    // Made with room for the kinds a level asks for, so the first lookup of each in play adds without growing.
+    private readonly Dictionary<string, (long Version, SceneObject? Found)> tagHits = new(LookupKinds);
+    private readonly Dictionary<(Type, bool), (long Version, object? Found)> typeHits = new(LookupKinds);
+    private const int LookupKinds = 32;
 
     private static bool StillFindable(object? found) => found switch
     {

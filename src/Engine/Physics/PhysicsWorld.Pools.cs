@@ -33,20 +33,28 @@ public sealed partial class PhysicsWorld
         if (Field(w, "arbiters")?.GetType().GetField("dictionaries", Instance)?.GetValue(Field(w, "arbiters")) is Array shards)
             foreach (var shard in shards) EnsureCapacity(shard, WarmArbiters / Math.Max(1, shards.Length) + 16);
         EnsureCapacity(typeof(Jitter2.Collision.DynamicTree).GetField("movedProxies", Instance)?.GetValue(w.DynamicTree), WarmListSlots);
+        // The tree keeps the nodes a move or a removal frees in a stack that starts empty and doubles as they pile
+        // up in play; it can never hold more than the tree has nodes.
+        var tree = typeof(Jitter2.Collision.DynamicTree);
+        if (tree.GetField("nodes", Instance)?.GetValue(w.DynamicTree) is Array nodes)
+            EnsureCapacity(tree.GetField("freeNodes", Instance)?.GetValue(w.DynamicTree), nodes.Length);
     }
 
     // Contacts a body can take before its set of them grows; a block under the player, a dog and a ball has a few.
     private const int StartingBodyContacts = 8;
 
     private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Instance);
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Instance);
 
     /// <summary>
-    /// Each Jitter body keeps a set of its contacts, made on its first contact: the first touch of every block in
-    /// play would allocate it. It is made here instead, when the body is set up.
+    /// Each Jitter body keeps a set of its contacts and a list of the bodies it touches, both made on its first
+    /// contact: the first touch of every block in play would allocate them. They are made here instead, when the
+    /// body is set up.
     /// </summary>
     internal static void RoomForContacts(RigidBody body)
     {
         if (BodyContacts?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(StartingBodyContacts);
+        if (BodyConnections?.GetValue(body) is List<RigidBody> connections) connections.EnsureCapacity(StartingBodyContacts);
     }
 
     private static object? Field(World w, string name) => typeof(World).GetField(name, Instance)?.GetValue(w);

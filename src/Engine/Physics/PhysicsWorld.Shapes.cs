@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         if (rb == null)
         {
             // Placed before the shape goes in, so the shape enters the broad phase where it belongs.
-            var sb = spareStatics.Count > 0 ? spareStatics.Pop() : world.CreateRigidBody();
+            var sb = spareStatics.Count > 0 ? spareStatics.Pop() : MakeStaticBody();
             RoomForContacts(sb);
             sb.MotionType = MotionType.Static;
             sb.Tag = c;
@@ -130,6 +130,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Lets a kept body go for good (its collider is destroyed, or comes back some other way).</summary>
+    /// <summary>
+    /// A new static body; the spares' stack keeps room for every one made, so a removal in play that hands its
+    /// body back never grows it (the bodies are made while the level loads).
+    /// </summary>
+    private RigidBody MakeStaticBody()
+    {
+        staticBodiesMade++;
+        spareStatics.EnsureCapacity(staticBodiesMade);
+        return world.CreateRigidBody();
+    }
+
+    private int staticBodiesMade;
+
     internal void DropKept(Collider c)
     {
         if (c.keptBody == null) return;

@@ -9,8 +9,10 @@ namespace PawPeaks.Engine.Scenes;
 internal sealed class Lifecycle
 {
     private readonly Runtime runtime;
-    private List<Component> pendingStart = new();
-    private List<Component> startBuffer = new();
+    // Room for a panel's worth of components that come alive at once in play (the won panel's first showing).
+    private List<Component> pendingStart = new(StartSlots);
+    private List<Component> startBuffer = new(StartSlots);
+    private const int StartSlots = 256;
     private readonly List<Component> updateList = new();
     private readonly List<Component> fixedList = new();
     private bool listsDirty;

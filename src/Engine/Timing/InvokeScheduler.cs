@@ -10,18 +10,37 @@ namespace PawPeaks.Engine.Timing;
 /// </summary>
 public sealed class InvokeScheduler
 {
-    private readonly struct Pending(Component target, string name, MethodInvoker method, double due, long seq)
+    private readonly struct Pending(Component target, string name, Action<Component> call, double due, long seq)
     {
         public readonly Component Target = target;
         public readonly string Name = name;
-        public readonly MethodInvoker Method = method;
+        public readonly Action<Component> Call = call;
         public readonly double Due = due;
         public readonly long Seq = seq;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methodCache = new();
-    // An invoker calls a method without the argument array and boxing a plain reflected call makes each time.
-    private static readonly ConcurrentDictionary<MethodInfo, MethodInvoker> invokers = new();
+    // A delegate straight to the method, made on its first scheduling: a reflected call would box and build an
+    // argument array each time, and an invoker builds code of its own on its second call, in play.
+    private static readonly ConcurrentDictionary<MethodInfo, Action<Component>> calls = new();
+
+    private static readonly MethodInfo MakeCallOf =
+        typeof(InvokeScheduler).GetMethod(nameof(MakeCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component> CallFor(MethodInfo m)
+    {
+        if (m.ReturnType == typeof(void) && m.DeclaringType is { IsGenericTypeDefinition: false } owner && typeof(Component).IsAssignableFrom(owner))
+            return (Action<Component>)MakeCallOf.MakeGenericMethod(owner).Invoke(null, [m])!;
+        // An operation with a result (or declared outside the components) goes through an invoker.
+        var invoker = MethodInvoker.Create(m);
+        return c => invoker.Invoke(c);
+    }
+
+    private static Action<Component> MakeCall<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
 
     // Room for the calls a level has out at once, so the first one asked for in play does not grow the lists.
     private readonly List<Pending> pending = new(16);
@@ -58,8 +77,8 @@ public sealed class InvokeScheduler
             log.Error($"Delayed call: {target.GetType().Name} on '{target.Name}' has no operation '{methodName}'.");
             return;
         }
-        var invoker = invokers.GetOrAdd(method, static m => MethodInvoker.Create(m));
-        pending.Add(new Pending(target, methodName, invoker, time.TimeAsDouble + Math.Max(0f, delay), seq++));
+        var call = calls.GetOrAdd(method, static m => CallFor(m));
+        pending.Add(new Pending(target, methodName, call, time.TimeAsDouble + Math.Max(0f, delay), seq++));
     }
 
     /// <summary>Drops the target's pending calls of that name, or all of them for a null name.</summary>
@@ -102,7 +121,7 @@ public sealed class InvokeScheduler
             foreach (var p in dueNow)
             {
                 if (p.Target.IsDestroyed) continue;
-                try { p.Method.Invoke(p.Target); }
+                try { p.Call(p.Target); }
                 catch (TargetInvocationException e) when (e.InnerException != null)
                 {
                     System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();

@@ -116,8 +116,14 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
         }
         if (order.Sizes.Length < order.Rects.Count)
         {
-            order.Sizes = new Vector2[order.Rects.Count];
-            order.IsRoot = new bool[order.Rects.Count];
+            // Room for every rectangle on the canvases, shown or hidden, so a panel that opens later in play fits.
+            var all = order.Rects.Count;
+            for (var i = 0; i < canvases.Count; i++)
+                if (!canvases[i].IsNested) all += CountHidden(canvases[i].Transform);
+            order.Sizes = new Vector2[all];
+            order.IsRoot = new bool[all];
+            order.Rects.EnsureCapacity(all);
+            order.Parents.EnsureCapacity(all);
         }
         order.Version = Runtime.SceneVersion;
         order.CanvasSerial = canvasSerial;
@@ -135,6 +141,15 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
             order.Parents.Add(parent);
         }
         for (var i = 0; i < t.ChildCount; i++) GatherTree(t.GetChild(i), own, order);
+    }
+
+    /// <summary>The rectangles under <paramref name="t"/> that the gathering left out for being switched off.</summary>
+    private static int CountHidden(Scenes.Transform t, bool hidden = false)
+    {
+        hidden |= !t.Object.ActiveSelf;
+        var n = hidden && t.Object.GetComponent<RectTransform>() != null ? 1 : 0;
+        for (var i = 0; i < t.ChildCount; i++) n += CountHidden(t.GetChild(i), hidden);
+        return n;
     }
 
     private sealed class LayoutOrder

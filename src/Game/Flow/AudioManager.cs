@@ -37,7 +37,11 @@ public sealed class AudioManager : Component
         }
         instance = this;
         Runtime.DontDestroyOnLoad(Object);
+        // Every sound of the game goes through this one: a row of puffs rings many at once.
+        SoundsAudio?.ReserveOneShots(SoundsAtOnce);
     }
+
+    private const int SoundsAtOnce = 32;
 
     protected override void Update()
     {

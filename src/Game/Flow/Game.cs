@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PawPeaks.Engine.Input;
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Timing;
 
 namespace PawPeaks.Game;
 
@@ -41,8 +42,20 @@ public sealed class Game : Component
         gameState.StartState(GameState.State.SceneStarting);
     }
 
+    // The won panel's tally and its handle, made with the level and begun when it is won.
+    private readonly Won.TallySequence tally = new();
+    private Coroutine? tallyHandle;
+
+    /// <summary>Runs the won panel's tally (see <see cref="Won.Tally"/>) as a sequence of this controller.</summary>
+    public void StartTally(Won won, int stars, int coins)
+    {
+        if (tallyHandle is { IsDone: false }) StartCoroutine(won.Tally(stars, coins));
+        else tallyHandle = RestartCoroutine(tallyHandle, tally.Begin(won, stars, coins));
+    }
+
     protected override void Start()
     {
+        tallyHandle = UnstartedCoroutine();
         UI = Lookup.Canvas(Runtime);
         UICanvas.setLevels = true;
         maxCoinsCount = Runtime.FindAllWithTag(Tags.Coins).Count;

@@ -74,7 +74,7 @@ public sealed class GameState
             ui.ChangePanel(ui.won.Panel);
             if (GameWorld.Runtime.TryGetService<RunRecorder>(out var runs))
                 ui.won.ShowTime(runs.RunTimeMs, Util.GetBestTime(Util.GetLevel()));
-            game.StartCoroutine(ui.won.Tally(game.stars, game.coins));
+            game.StartTally(ui.won, game.stars, game.coins);
         }
         AudioManager.instance?.MusicAudio?.Stop();
         game?.SaveLevel();

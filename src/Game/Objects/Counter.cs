@@ -22,7 +22,12 @@ public sealed class Counter : Component
     public int count;
 
     // The rewards are seen for the first second, so the level counts reward coins among its coins.
-    protected override void Start() => Invoke(nameof(DisableRewards), 1f);
+    protected override void Start()
+    {
+        Invoke(nameof(DisableRewards), 1f);
+        // Made with the level, not at the first reveal in play.
+        if (reveals.Count == 0) reveals.Add(new Reveal(this) { Handle = UnstartedCoroutine() });
+    }
 
     public void DisableRewards()
     {
@@ -33,36 +38,93 @@ public sealed class Counter : Component
     public void Count()
     {
         count--;
-        if (count <= 0) StartCoroutine(PopUp());
+        if (count <= 0) PopUp();
     }
 
-    public void PopUpRewards() => StartCoroutine(PopUp());
+    public void PopUpRewards() => PopUp();
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Lookup.IsPlayer(other.Object)) return;
-        StartCoroutine(PopUp());
+        PopUp();
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;
     }
 
-    private IEnumerator PopUp()
+    // A reveal may begin while another runs (every count from the last one on begins one): the sequences and their
+    // handles are kept for the next, so only a reveal begun while all kept ones run makes a new one.
+    private readonly List<Reveal> reveals = new(1);
+
+    private void PopUp()
     {
-        // Over the rewards as they are when the reveal starts.
-        var rewards = (SceneObject[])Rewards.Clone();
-        foreach (var reward in rewards)
+        Reveal? free = null;
+        foreach (var r in reveals)
+            if (r.Handle == null || r.Handle.IsDone) { free = r; break; }
+        if (free == null)
         {
-            yield return RevealWait;
-            if (reward == null || reward.IsDestroyed) continue;
+            free = new Reveal(this);
+            reveals.Add(free);
+        }
+        free.Handle = RestartCoroutine(free.Handle, free.Begin());
+    }
+
+    /// <summary>The rewards shown one by one, each a step later, with its sound; a sequence that can be begun again.</summary>
+    private sealed class Reveal(Counter counter) : IEnumerator
+    {
+        // Over the rewards as they are when the reveal starts; sized as the level has them.
+        private SceneObject?[] rewards = new SceneObject?[counter.Rewards.Length];
+        private int next;
+        private bool waited;
+
+        /// <summary>The handle it last ran in.</summary>
+        public Coroutine? Handle;
+
+        public object? Current { get; private set; }
+
+        public Reveal Begin()
+        {
+            var source = counter.Rewards;
+            if (rewards.Length != source.Length) rewards = new SceneObject?[source.Length];
+            Array.Copy(source, rewards, source.Length);
+            next = 0;
+            waited = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (waited)
+            {
+                waited = false;
+                Show(rewards[next++]);
+            }
+            if (next < rewards.Length)
+            {
+                waited = true;
+                Current = RevealWait;
+                return true;
+            }
+            Array.Clear(rewards);
+            next = rewards.Length;
+            Current = null;
+            return false;
+        }
+
+        private void Show(SceneObject? reward)
+        {
+            if (reward == null || reward.IsDestroyed) return;
             reward.SetActive(true);
             var skin = Skin.skin;
             if (reward.CompareTag(Tags.Coins)) LevelLinks.PlaySound(skin?.sfx_popup_coins);
             else if (reward.Name == "item_Star")
             {
                 LevelLinks.PlaySound(skin?.sfx_popup_star);
-                LevelLinks.Effect(Runtime, skin?.cfx_popup_coin, reward.Transform.Position);
+                LevelLinks.Effect(counter.Runtime, skin?.cfx_popup_coin, reward.Transform.Position);
             }
             else LevelLinks.PlaySound(skin?.sfx_popup);
         }
+
+        public void Reset() => Begin();
     }
 }

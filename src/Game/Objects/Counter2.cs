@@ -25,35 +25,104 @@ public sealed class Counter2 : Component
     /// <summary>Praise messages; one is shown after the removal.</summary>
     public string[] TextSuccess = [];
 
+    // Made with the level, not at the first removal in play.
+    protected override void Start()
+    {
+        if (removals.Count == 0) removals.Add(new Removal(this) { Handle = UnstartedCoroutine() });
+    }
+
     public void Count()
     {
         count--;
-        if (count <= 0) StartCoroutine(DestroyObjects());
+        if (count <= 0) DestroyObjects();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Lookup.IsPlayer(other.Object)) return;
-        StartCoroutine(DestroyObjects());
+        DestroyObjects();
         var own = GetComponent<Collider>();
         if (own != null) own.enabled = false;
     }
 
-    private IEnumerator DestroyObjects()
+    // A removal may begin while another runs: the sequences and their handles are kept for the next, so only one
+    // begun while all kept ones run makes a new one.
+    private readonly List<Removal> removals = new(1);
+
+    private void DestroyObjects()
     {
-        var targets = (SceneObject[])ObjectsToDestroy.Clone();
-        foreach (var target in targets)
+        Removal? free = null;
+        foreach (var r in removals)
+            if (r.Handle == null || r.Handle.IsDone) { free = r; break; }
+        if (free == null)
         {
-            yield return RemoveWait;
-            if (target == null || target.IsDestroyed) continue;
+            free = new Removal(this);
+            removals.Add(free);
+        }
+        free.Handle = RestartCoroutine(free.Handle, free.Begin());
+    }
+
+    /// <summary>The objects taken away one by one, each a step later, then the praise; a sequence that can be begun again.</summary>
+    private sealed class Removal(Counter2 counter) : IEnumerator
+    {
+        // Over the objects as they are when the removal starts; sized as the level has them.
+        private SceneObject?[] targets = new SceneObject?[counter.ObjectsToDestroy.Length];
+        private int next;
+        private bool waited;
+
+        /// <summary>The handle it last ran in.</summary>
+        public Coroutine? Handle;
+
+        public object? Current { get; private set; }
+
+        public Removal Begin()
+        {
+            var source = counter.ObjectsToDestroy;
+            if (targets.Length != source.Length) targets = new SceneObject?[source.Length];
+            Array.Copy(source, targets, source.Length);
+            next = 0;
+            waited = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (waited)
+            {
+                waited = false;
+                Remove(targets[next++]);
+            }
+            if (next < targets.Length)
+            {
+                waited = true;
+                Current = RemoveWait;
+                return true;
+            }
+            Array.Clear(targets);
+            Current = null;
+            Praise();
+            return false;
+        }
+
+        private void Remove(SceneObject? target)
+        {
+            if (target == null || target.IsDestroyed) return;
             var skin = Skin.skin;
-            LevelLinks.Effect(Runtime, skin?.cfx_puff, target.Transform.Position);
+            LevelLinks.Effect(counter.Runtime, skin?.cfx_puff, target.Transform.Position);
             LevelLinks.PlaySound(skin?.sfx_enemy_dead);
             target.SetActive(false);
         }
-        if (TextSuccess.Length == 0) yield break;
-        // The draw leaves out the last text (whole-number ranges exclude their upper end); with one text it is that one.
-        var i = Random.Range(0, TextSuccess.Length - 1);
-        LevelLinks.TextSuccess(Runtime, TextSuccess[i], PraiseDelay);
+
+        private void Praise()
+        {
+            var texts = counter.TextSuccess;
+            if (texts.Length == 0) return;
+            // The draw leaves out the last text (whole-number ranges exclude their upper end); with one text it is that one.
+            var i = counter.Random.Range(0, texts.Length - 1);
+            LevelLinks.TextSuccess(counter.Runtime, texts[i], PraiseDelay);
+        }
+
+        public void Reset() => Begin();
     }
 }

@@ -16,8 +16,7 @@ internal static class LevelLinks
     /// <summary>Starts the floating success text as a sequence of the user-interface root itself.</summary>
     public static void TextSuccess(Runtime runtime, string text, float delay)
     {
-        var ui = Lookup.Canvas(runtime);
-        ui?.StartCoroutine(ui.messages.TextSuccess(text, delay));
+        Lookup.Canvas(runtime)?.ShowSuccess(text, delay);
     }
 
     /// <summary>

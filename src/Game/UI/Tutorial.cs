@@ -19,8 +19,19 @@ public sealed class Tutorial : Component
     /// <summary>Coins still to collect for the coin task.</summary>
     public int coins = 10;
 
+    // Its praise texts, kept for the next.
+    private readonly SuccessTexts successTexts = new();
+
+    private void Praise(string text, float delay)
+    {
+        if (UI == null) return;
+        var s = successTexts.Free();
+        s.Handle = RestartCoroutine(s.Handle, s.Begin(UI.messages, text, delay));
+    }
+
     protected override void Start()
     {
+        successTexts.Prepare(UnstartedCoroutine());
         UI = Lookup.Canvas(Runtime);
         playerMovement = Lookup.Player(Runtime);
         Invoke(nameof(SetMainGoal), 1f);
@@ -31,7 +42,7 @@ public sealed class Tutorial : Component
         if (JoystickController.inputVector.Length() > 0.25f && !joystickMovementTest)
         {
             joystickMovementTest = true;
-            if (UI != null) StartCoroutine(UI.messages.TextSuccess("VERY GOOD!", 2f));
+            Praise("VERY GOOD!", 2f);
             Invoke(nameof(SetTaskCoins), 4f);
         }
         // Hidden on every rolling frame, so it stays hidden while the player keeps rolling.
@@ -62,7 +73,7 @@ public sealed class Tutorial : Component
     public void StarCounter()
     {
         UI?.messages.Task?.SetActive(false);
-        if (UI != null) StartCoroutine(UI.messages.TextSuccess("AWESOME!", 0.25f));
+        Praise("AWESOME!", 0.25f);
     }
 
     /// <summary>The banner shows whichever task was set last.</summary>

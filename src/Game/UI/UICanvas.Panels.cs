@@ -7,36 +7,43 @@ namespace PawPeaks.Game;
 public sealed partial class UICanvas
 {
     /// <summary>The panel list, a new array each call; its order decides which panel counts as the active one.</summary>
-    public SceneObject?[] AllPanels() =>
-    [
-        main.Panel,
-        loading.Panel,
-        levels.Panel,
-        settings.Panel,
-        pause.Panel,
-        reset.Panel,
-        credits.Panel,
-        inProgress.Panel,
-        failed.Panel,
-        won.Panel,
-        achivements.Panel,
-        rate.panel,
-        inProgress.tutorial.MainGoal,
-        inProgress.tutorial.Controls,
-        inProgress.tutorial.PerformDoubleJump,
-        quit.Panel,
-    ];
+    public SceneObject?[] AllPanels() => Panels().ToArray();
+
+    // The list as read now, in one array kept for the lookups made on every panel change.
+    private readonly SceneObject?[] panels = new SceneObject?[16];
+
+    private ReadOnlySpan<SceneObject?> Panels()
+    {
+        panels[0] = main.Panel;
+        panels[1] = loading.Panel;
+        panels[2] = levels.Panel;
+        panels[3] = settings.Panel;
+        panels[4] = pause.Panel;
+        panels[5] = reset.Panel;
+        panels[6] = credits.Panel;
+        panels[7] = inProgress.Panel;
+        panels[8] = failed.Panel;
+        panels[9] = won.Panel;
+        panels[10] = achivements.Panel;
+        panels[11] = rate.panel;
+        panels[12] = inProgress.tutorial.MainGoal;
+        panels[13] = inProgress.tutorial.Controls;
+        panels[14] = inProgress.tutorial.PerformDoubleJump;
+        panels[15] = quit.Panel;
+        return panels;
+    }
 
     /// <summary>The first panel of the list that is active in the scene, or null.</summary>
     public SceneObject? ActivePanel()
     {
-        foreach (var panel in AllPanels())
+        foreach (var panel in Panels())
             if (IsOpen(panel)) return panel;
         return null;
     }
 
     public void CloseAllPanels()
     {
+        // A copy: closing a panel may run code that reads the list again.
         foreach (var panel in AllPanels()) panel?.SetActive(false);
     }
 

@@ -53,8 +53,19 @@ public sealed partial class UICanvas : Component
     /// <summary>The level buttons exist from the start, so every later step of this scene finds them.</summary>
     protected override void Awake() => levels.Build(this);
 
+    // The floating success texts the level's objects ask for.
+    private readonly SuccessTexts successTexts = new();
+
+    /// <summary>Shows a success text (see <see cref="Messages.TextSuccess"/>) as a sequence of this root.</summary>
+    public void ShowSuccess(string text, float delay)
+    {
+        var s = successTexts.Free();
+        s.Handle = RestartCoroutine(s.Handle, s.Begin(messages, text, delay));
+    }
+
     protected override void Start()
     {
+        successTexts.Prepare(UnstartedCoroutine());
         if (Util.GetLevel() > 0) lastPlayed = Util.GetLevel();
         StartCoroutine(SetPanels());
         SetUIComponents();

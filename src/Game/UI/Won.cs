@@ -35,61 +35,98 @@ public struct Won
     /// count from 0 to <paramref name="coins"/> with the looping scoring sound (unless the music is switched off).
     /// The continue button takes presses again only at the end.
     /// </summary>
-    public IEnumerator Tally(int stars, int coins)
+    public IEnumerator Tally(int stars, int coins) => new TallySequence().Begin(this, stars, coins);
+
+    /// <summary>
+    /// The tally as a sequence that can be begun again, so the level controller keeps one for its win instead of
+    /// making it on the won frame; each step is one stretch between waits.
+    /// </summary>
+    internal sealed class TallySequence : IEnumerator
     {
-        Play(Skin.skin?.sfx_level_won);
-        if (TextCoins != null) TextCoins.text = "0";
-        SetResumeInteractable(false);
-        yield return Wait2;
+        private Won won;
+        private int stars, coins, step, star, count;
+        private float total;
+        private AudioManager? audio;
 
-        switch (stars)
+        public object? Current { get; private set; }
+
+        public TallySequence Begin(Won won, int stars, int coins)
         {
-            case 3:
-                StarFlight(Star1, Star1Pos, 1);
-                yield return WaitHalf;
-                StarFlight(Star2, Star2Pos, 2);
-                yield return WaitHalf;
-                StarFlight(Star3, Star3Pos, 3);
-                yield return Wait1;
-                break;
-            case 2:
-                StarFlight(Star1, Star1Pos, 1);
-                yield return WaitHalf;
-                StarFlight(Star2, Star2Pos, 2);
-                yield return Wait1;
-                break;
-            case 1:
-                StarFlight(Star1, Star1Pos, 1);
-                yield return Wait1;
-                break;
-            default:
-                yield return Wait1;
-                break;
+            this.won = won;
+            this.stars = stars;
+            this.coins = coins;
+            step = star = count = 0;
+            total = 0f;
+            audio = null;
+            Current = null;
+            return this;
         }
 
-        var count = 0;
-        var total = (float)(Lookup.Game(GameWorld.Runtime)?.maxCoinsCount ?? 0);
-        var audio = AudioManager.instance;
-        var scoring = coins > 0 && audio != null && !audio.musicIsPaused ? audio.SoundsAudio : null;
-        if (scoring != null)
+        public bool MoveNext()
         {
-            scoring.clip = Skin.skin?.sfx_scoring;
-            scoring.Play();
-            scoring.loop = true;
+            switch (step)
+            {
+                case 0:
+                    Play(Skin.skin?.sfx_level_won);
+                    if (won.TextCoins != null) won.TextCoins.text = "0";
+                    won.SetResumeInteractable(false);
+                    step = 1;
+                    Current = Wait2;
+                    return true;
+                case 1:
+                    // One to three stars fly one by one, half a second apart; any other count flies none.
+                    if (stars is >= 1 and <= 3)
+                    {
+                        star++;
+                        StarFlight(star switch { 1 => won.Star1, 2 => won.Star2, _ => won.Star3 },
+                            star switch { 1 => won.Star1Pos, 2 => won.Star2Pos, _ => won.Star3Pos }, star);
+                        if (star < stars)
+                        {
+                            Current = WaitHalf;
+                            return true;
+                        }
+                    }
+                    step = 2;
+                    Current = Wait1;
+                    return true;
+                case 2:
+                    total = Lookup.Game(GameWorld.Runtime)?.maxCoinsCount ?? 0;
+                    audio = AudioManager.instance;
+                    var scoring = coins > 0 && audio != null && !audio.musicIsPaused ? audio.SoundsAudio : null;
+                    if (scoring != null)
+                    {
+                        scoring.clip = Skin.skin?.sfx_scoring;
+                        scoring.Play();
+                        scoring.loop = true;
+                    }
+                    step = 3;
+                    goto case 3;
+                case 3:
+                    if (count <= coins)
+                    {
+                        // A level without coins keeps its bar empty.
+                        if (won.slider != null) won.slider.value = total > 0 ? count / total : 0f;
+                        if (won.TextCoins != null) won.TextCoins.text = CountText.Of(count);
+                        count++;
+                        Current = WaitCoin;
+                        return true;
+                    }
+                    if (audio != null && !audio.musicIsPaused) audio.SoundsAudio?.Stop();
+                    step = 4;
+                    Current = WaitHalf;
+                    return true;
+                case 4:
+                    won.SetResumeInteractable(true);
+                    step = 5;
+                    Current = null;
+                    return false;
+                default:
+                    Current = null;
+                    return false;
+            }
         }
 
-        while (count <= coins)
-        {
-            // A level without coins keeps its bar empty.
-            if (slider != null) slider.value = total > 0 ? count / total : 0f;
-            if (TextCoins != null) TextCoins.text = CountText.Of(count);
-            count++;
-            yield return WaitCoin;
-        }
-
-        if (audio != null && !audio.musicIsPaused) audio.SoundsAudio?.Stop();
-        yield return WaitHalf;
-        SetResumeInteractable(true);
+        public void Reset() => Begin(won, stars, coins);
     }
 
     /// <summary>

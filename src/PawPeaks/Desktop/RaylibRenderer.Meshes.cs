@@ -1,5 +1,7 @@
 using System.Numerics;
+using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Rendering;
+using PawPeaks.Engine.Scenes;
 using Raylib_cs;
 using Mesh = PawPeaks.Engine.Rendering.Mesh;
 
@@ -17,6 +19,8 @@ internal sealed unsafe partial class RaylibRenderer
         // This frame's instanced group for each look (see the renderer's DrawOpaque), valid while GroupStamp is its.
         public readonly int[] Group = new int[8];
         public int GroupStamp;
+        // Uploaded ahead for the scene of this number: kept while it lasts, drawn or not.
+        public int KeptForScene;
     }
 
     // Meshes not drawn for this many frames are freed (a deformed copy of a destroyed object, an old scene's).
@@ -40,6 +44,8 @@ internal sealed unsafe partial class RaylibRenderer
         {
             gpu = Create(mesh);
             uploaded[mesh] = gpu;
+            // Room for the sweep to list every mesh, so a sweep in play never grows its list.
+            sweepList.EnsureCapacity(uploaded.Count);
         }
         lastMesh = mesh;
         lastGpu = gpu;
@@ -119,12 +125,39 @@ internal sealed unsafe partial class RaylibRenderer
         gpu.Version = mesh.Version;
     }
 
+    private Scene? seenScene;
+    private int sceneNumber;
+    private readonly List<MeshRenderer> sceneRenderers = new();
+
+    /// <summary>
+    /// A new scene's meshes are uploaded on its first frame, every detail of each and those of hidden objects (a
+    /// pool's copies, rewards that show later) too, and kept while the scene lasts: else each would be uploaded on
+    /// the frame it first comes into view or nearer, mid-play, and again after a sweep.
+    /// </summary>
+    private void UploadSceneMeshes(Runtime runtime, RenderWorld world)
+    {
+        if (ReferenceEquals(runtime.ActiveScene, seenScene)) return;
+        seenScene = runtime.ActiveScene;
+        sceneNumber++;
+        runtime.FindObjectsOfType(sceneRenderers, includeInactive: true);
+        foreach (var r in sceneRenderers)
+            for (var m = r.mesh; m != null; m = m.Coarser)
+                Keep(m);
+        sceneRenderers.Clear();
+        Keep(world.ParticleMesh);
+    }
+
+    private void Keep(Mesh mesh)
+    {
+        if (mesh.TriangleCount > 0 && Upload(mesh) is { } gpu) gpu.KeptForScene = sceneNumber;
+    }
+
     private void SweepUnused()
     {
         if (frameNumber % SweepEvery != 0) return;
         sweepList.Clear();
         foreach (var (mesh, gpu) in uploaded)
-            if (gpu == null || frameNumber - gpu.LastUsedFrame > UnusedFrames) sweepList.Add(mesh);
+            if (gpu == null || (frameNumber - gpu.LastUsedFrame > UnusedFrames && gpu.KeptForScene != sceneNumber)) sweepList.Add(mesh);
         foreach (var mesh in sweepList)
         {
             if (uploaded[mesh] is { } gpu) Raylib.UnloadMesh(gpu.Native);

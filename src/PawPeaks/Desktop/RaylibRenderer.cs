@@ -73,8 +73,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void Render(Runtime runtime)
     {
         var t0 = TimePhases ? Stopwatch.GetTimestamp() : 0;
-        var frame = runtime.GetService<RenderWorld>().BuildFrame(
-            Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.Time.InterpolationAlpha);
+        var world = runtime.GetService<RenderWorld>();
+        UploadSceneMeshes(runtime, world);
+        var frame = world.BuildFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.Time.InterpolationAlpha);
         frameNumber++;
         var t1 = TimePhases ? Stopwatch.GetTimestamp() : 0;
 

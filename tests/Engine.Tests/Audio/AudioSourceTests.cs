@@ -42,6 +42,25 @@ public class AudioSourceTests
         Assert.Equal(3, f.Recorder.Events.Count(e => e.Kind == AudioEventKind.Finish));
     }
 
+    // Room reserved while shots ring, below or above their number, keeps every one of them and takes more.
+    [Theory]
+    [InlineData(1, 3, 8)]
+    [InlineData(32, 3, 40)]
+    [InlineData(4, 4, 1)]
+    public void Reserving_room_for_one_shots_keeps_those_ringing(int reserve, int before, int after)
+    {
+        var f = new AudioFixture(0.05f);
+        var coin = Clip("pickup_coin", 0.25f);
+        for (var i = 0; i < before; i++) f.Source.PlayOneShot(coin);
+        f.Source.ReserveOneShots(reserve);
+        for (var i = 0; i < after; i++) f.Source.PlayOneShot(coin);
+        Assert.Equal(before + after, f.Recorder.Sounding.Count());
+
+        f.Host.Step(6);
+        Assert.Empty(f.Recorder.Sounding);
+        Assert.Equal(before + after, f.Recorder.Events.Count(e => e.Kind == AudioEventKind.Finish));
+    }
+
     [Fact]
     public void A_delayed_play_starts_after_its_game_time_and_not_before()
     {

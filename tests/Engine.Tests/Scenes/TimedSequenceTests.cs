@@ -74,6 +74,24 @@ public class TimedSequenceTests
         public void Hello() => seen.Add($"hello@{Time.FrameCount}");
     }
 
+    private class BaseCaller : Component
+    {
+        public readonly List<string> seen = new();
+        public void Inherited() => seen.Add("inherited");
+        public virtual void Overridden() => seen.Add("base");
+        public int Counted()
+        {
+            seen.Add("counted");
+            return seen.Count;
+        }
+        public void Throws() => throw new InvalidOperationException("thrown by a delayed call");
+    }
+
+    private sealed class DerivedCaller : BaseCaller
+    {
+        public override void Overridden() => seen.Add("derived");
+    }
+
     private static (HeadlessHost host, Runner runner) Setup(float frameTime = 0.02f)
     {
         var host = new HeadlessHost(frameTime);
@@ -238,6 +256,31 @@ public class TimedSequenceTests
         host.Step();
         Assert.Equal(["hello@3", "bye@6"], r.seen);
         Assert.False(r.IsInvoking("Bye"));
+    }
+
+    // A call by name goes to the operation the component has: one of its base, its own override, one with a result.
+    [Theory]
+    [InlineData("Inherited", "inherited")]
+    [InlineData("Overridden", "derived")]
+    [InlineData("Counted", "counted")]
+    public void A_delayed_call_reaches_the_operation_the_component_has(string operation, string ran)
+    {
+        var host = new HeadlessHost(0.02f);
+        var c = host.Runtime.CreateObject("caller").AddComponent<DerivedCaller>();
+        c.Invoke(operation, 0f);
+        c.Invoke(operation, 0.02f);
+        host.Step(3);
+        Assert.Equal([ran, ran], c.seen);
+    }
+
+    [Fact]
+    public void A_delayed_call_that_throws_surfaces_its_own_exception()
+    {
+        var host = new HeadlessHost(0.02f);
+        var c = host.Runtime.CreateObject("caller").AddComponent<DerivedCaller>();
+        c.Invoke("Throws", 0f);
+        var e = Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Equal("thrown by a delayed call", e.Message);
     }
 
     [Fact]

@@ -65,6 +65,7 @@ internal sealed class RouteRunner
     public void Play(int from = 0, int? until = null)
     {
         var end = until ?? Route.Steps.Count;
+        ReadConditions(from, end);
         for (var i = from; i < end; i++)
         {
             stepIndex = i;
@@ -133,13 +134,38 @@ internal sealed class RouteRunner
 
     private void StandUntil(string condition, float seconds)
     {
-        var holds = Condition(condition);
+        var holds = ConditionFor(condition);
         var limit = world.Now + seconds;
         while (!holds())
         {
             if (world.Now > limit) throw Failure($"'{condition}' did not come within {seconds} s");
             Step(Vector3.Zero);
         }
+    }
+
+    // Each condition is read from its text once, before the steps set off: read as its step starts, it would be
+    // bytes that the frames are blamed for.
+    private readonly Dictionary<string, Func<bool>> conditions = new();
+
+    private void ReadConditions(int from, int end)
+    {
+        for (var i = from; i < end; i++)
+        {
+            if (Route.Steps[i].Until is not { } text || conditions.ContainsKey(text)) continue;
+            // One that names an object not in play yet is read when its step starts, and fails there if it must.
+            // Asked once now, so the lists of what it looks at are made before play, not on its step's frame.
+            try { conditions[text] = Condition(text); }
+            catch (RouteFailure) { continue; }
+            // What it reads may not be there yet (the player before the first frame): then its step asks again.
+            try { _ = conditions[text](); }
+            catch (Exception) { }
+        }
+    }
+
+    private Func<bool> ConditionFor(string text)
+    {
+        if (!conditions.TryGetValue(text, out var holds)) conditions[text] = holds = Condition(text);
+        return holds;
     }
 
     private Func<bool> Condition(string condition)
@@ -286,7 +312,8 @@ internal sealed class RouteRunner
 
     private sealed class Found
     {
-        public readonly List<SceneObject> Objects = new();
+        // Room for a cannon's snowballs, so the list does not grow as more are out.
+        public readonly List<SceneObject> Objects = new(16);
         public long Version = -1;
     }
 
@@ -297,7 +324,7 @@ internal sealed class RouteRunner
         var start = Flat(world.Player.Transform.Position);
         var budget = s.Within ?? Vector2.Distance(start, target) / WalkingSpeed + 1f;
         var limit = world.Now + budget;
-        var stop = s.Until != null ? Condition(s.Until) : null;
+        var stop = s.Until != null ? ConditionFor(s.Until) : null;
         var peak = world.Player.Transform.Position.Y;
         var arrived = false;
         while (stop == null || !stop())

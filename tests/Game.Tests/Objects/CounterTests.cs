@@ -87,6 +87,32 @@ public class CounterTests
         Assert.Equal(2, world.ShotsOf("popup_coins").Count);
     }
 
+    // Reveals begun close together run side by side, each over the rewards as they were when it began: a kept
+    // sequence begun again must not take over one that still runs.
+    [Theory]
+    [InlineData(0.15, new[] { 0.1, 0.25 })]
+    [InlineData(0.05, new[] { 0.1, 0.15 })]
+    [InlineData(0.5, new[] { 0.1, 0.6 })]
+    public void Reveals_begun_close_together_each_show_every_reward(double gap, double[] coinShotsAfter)
+    {
+        var world = new ObjectWorld(Level);
+        world.Host.RunSeconds(1.2f);
+        var counter = world.Object("Counter").GetComponent<Counter>()!;
+        counter.count = 1;
+        var begun = world.Now;
+        counter.Count();
+        var rewards = counter.Rewards;
+        // Changed after the first began: only the second reveal goes over the shorter list.
+        counter.Rewards = [rewards[0]];
+        world.Host.RunSeconds((float)gap);
+        counter.Count();
+        world.Host.RunSeconds(0.8f);
+
+        Assert.Equal(coinShotsAfter, world.ShotsOf("popup_coins").Select(e => Math.Round(e.Time - begun, 2)));
+        Assert.Single(world.ShotsOf("popup_star"));
+        Assert.Single(world.ShotsOf("popup"));
+    }
+
     [Fact]
     public void The_player_walking_in_reveals_them_whatever_the_count_and_only_on_the_first_entry()
     {

@@ -32,4 +32,28 @@ public class MessagesTests
         Assert.Equal(1f, success.GetComponent<CanvasGroup>()!.alpha);
         Assert.Equal("EXCELLENT!", success.GetComponent<Text>()!.text);
     }
+
+    // The root keeps the sequence for the next text: a second one must show its own text after its own delay,
+    // and one asked for while a text shows is still dropped.
+    [Theory]
+    [InlineData(2.5, false, "Great!")]
+    [InlineData(0.5, true, "Well Done!")]
+    public void Success_texts_asked_of_the_root_one_after_another(double gap, bool shownBeforeDelay, string shownAfter)
+    {
+        var world = new PanelWorld();
+        world.Open(3);
+        var ui = world.Canvas;
+        var success = ui.messages.Success!;
+        ui.ShowSuccess("Well Done!", 0.15f);
+        world.Host.RunSeconds((float)gap);
+
+        ui.ShowSuccess("Great!", 0.3f);
+        world.Host.RunSeconds(0.25f);
+        Assert.Equal(shownBeforeDelay, success.ActiveSelf);
+        world.Host.RunSeconds(0.1f);
+
+        Assert.True(success.ActiveSelf);
+        Assert.Equal(shownAfter, success.GetComponent<Text>()!.text);
+        Assert.Equal(1f, success.GetComponent<CanvasGroup>()!.alpha);
+    }
 }

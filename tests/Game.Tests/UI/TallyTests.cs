@@ -131,4 +131,28 @@ public class TallyTests
         // The win was saved: level 3 is now playable.
         Assert.True(world.Canvas.levels.levels[2].btn_level!.ActiveSelf);
     }
+
+    // The controller keeps its tally and begins it again for another win: nothing of the first may carry over.
+    [Theory]
+    [InlineData(3, 10, 1, 2)]
+    [InlineData(0, 0, 2, 6)]
+    [InlineData(2, 4, 0, 0)]
+    public void A_second_win_of_the_same_level_runs_the_whole_tally_again(int stars1, int coins1, int stars2, int coins2)
+    {
+        var world = new PanelWorld();
+        RunTally(world, Win(world, stars1, coins1, maxCoins: 10));
+        world.Game.stars = stars2;
+        world.Game.coins = coins2;
+        world.Audio.Clear();
+        Game.gameState!.StartState(GameState.State.Won);
+
+        var (texts, bar, unlockedAt) = RunTally(world, world.Now);
+
+        Assert.Equal(Enumerable.Range(0, coins2 + 1).Select(n => n.ToString()), texts);
+        Assert.Equal(coins2 / 10f, bar[^1], 5);
+        Assert.Equal(Enumerable.Range(1, stars2).Select(i => $"reward_star{i}"),
+            world.Sounds().Where(c => c.StartsWith("reward_star", StringComparison.Ordinal)));
+        Assert.Equal(coins2 > 0, world.Audio.Events.Any(e => e.Kind == AudioEventKind.Play && e.Clip == "scoring"));
+        Assert.True(unlockedAt > 2.9, $"unlocked {unlockedAt} s after the second win");
+    }
 }
