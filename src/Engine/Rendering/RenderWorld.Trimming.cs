@@ -10,8 +10,8 @@ public sealed partial class RenderWorld
     internal const int StillFramesToTrim = 10;
     // How often a renderer with no solid neighbour looks again (one added later, a mesh swapped in).
     private const int RescanFrames = 240;
-    // Trimmed copies no renderer used for this long are dropped.
-    private const int TrimmedUnusedFrames = 600;
+    // Trimmed copies no renderer used for this long are dropped (an old scene's, a relation that ended).
+    private const int TrimmedUnusedFrames = 3600;
 
     private readonly Dictionary<TrimKey, TrimmedMesh> trimmed = new();
     private readonly List<TrimKey> trimSweep = new();
@@ -79,11 +79,57 @@ public sealed partial class RenderWorld
             {
                 var key = trimProbe.Copy();
                 trimmed[key] = entry = new TrimmedMesh(BuriedFaces.Trim(drawn, key.Occluders));
+                TrimEveryLevel(r, state);
             }
             state.Entry = entry;
         }
         state.Entry.LastUsed = trimFrame;
         return state.Entry.Mesh;
+    }
+
+    // Past this many copies for one relation, the other levels are trimmed when they are first drawn.
+    private const int MaxTrimmedAhead = 36;
+
+    /// <summary>
+    /// A relation met for the first time is trimmed at once for every level of detail the renderer and its
+    /// neighbours may be drawn at, so a camera that comes nearer in play finds them made, not built and allocated
+    /// on the frame it switches.
+    /// </summary>
+    private void TrimEveryLevel(MeshRenderer r, TrimState state)
+    {
+        if (r.mesh is not { } head) return;
+        var choices = new List<MeshSolid>[state.Count];
+        var combinations = 0;
+        for (var m = head; m != null; m = m.Coarser) combinations++;
+        for (var i = 0; i < state.Count; i++)
+        {
+            var list = choices[i] = new List<MeshSolid>();
+            var mesh = state.Partners[i].Mesh;
+            for (var m = mesh; m != null; m = m.Coarser)
+                if (m.Solid is { } s && !list.Contains(s)) list.Add(s);
+            if (ChainSolid(mesh) is { } common && !list.Contains(common)) list.Add(common);
+            combinations *= Math.Max(1, list.Count);
+        }
+        if (combinations > MaxTrimmedAhead) return;
+        var pick = new MeshSolid[state.Count];
+        var index = new int[state.Count];
+        for (var level = head; level != null; level = level.Coarser)
+        {
+            Array.Clear(index);
+            while (true)
+            {
+                for (var i = 0; i < state.Count; i++) pick[i] = choices[i].Count > 0 ? choices[i][index[i]] : state.Partners[i].Solid;
+                trimProbe.Set(level, state, pick);
+                if (!trimmed.ContainsKey(trimProbe))
+                {
+                    var key = trimProbe.Copy();
+                    trimmed[key] = new TrimmedMesh(BuriedFaces.Trim(level, key.Occluders)) { LastUsed = trimFrame };
+                }
+                var k = 0;
+                while (k < state.Count && ++index[k] >= choices[k].Count) index[k++] = 0;
+                if (k == state.Count) break;
+            }
+        }
     }
 
     /// <summary>
@@ -248,13 +294,13 @@ public sealed partial class RenderWorld
         public int Count;
 
         /// <summary>Refills this key (the one kept for asking) with a renderer's source and neighbours.</summary>
-        public void Set(Mesh source, TrimState state)
+        public void Set(Mesh source, TrimState state, MeshSolid[]? solids = null)
         {
             Source = source;
             Version = source.Version;
             Count = state.Count;
             if (Occluders.Length < Count) Occluders = new (Matrix4x4, MeshSolid)[state.Partners.Length];
-            for (var i = 0; i < Count; i++) Occluders[i] = (state.Partners[i].ToSolid, state.Partners[i].Solid);
+            for (var i = 0; i < Count; i++) Occluders[i] = (state.Partners[i].ToSolid, solids?[i] ?? state.Partners[i].Solid);
         }
 
         public TrimKey Copy() => new() { Source = Source, Version = Version, Occluders = Occluders[..Count], Count = Count };

@@ -173,13 +173,14 @@ public class TrimmingTests
     }
 
     [Fact]
-    public void A_nearer_pair_trims_the_finer_level_it_is_drawn_at()
+    public void A_nearer_pair_draws_the_finer_level_it_is_drawn_at_trimmed_ahead()
     {
         var f = new RenderFixture();
         var shared = StandardMeshes.Create("roundedBox");
         var a = Add(f, shared, 0f);
         Settle(f);
         Assert.Equal(TrimmedBody, Triangles(f.Frame(), a.Body));
+        var made = f.World.TrimmedMeshCount;
 
         // Four units away the block covers about 135 pixels of radius: the rounded level of one step per edge.
         f.Camera.Transform.Position = new Vector3(0f, 0f, 6f);
@@ -193,6 +194,8 @@ public class TrimmingTests
             var vertices = finer.Vertices.ToHashSet();
             Assert.All(mesh.Vertices, v => Assert.Contains(v, vertices));
         }
+        // Made ahead with the first: the switch builds nothing.
+        Assert.Equal(made, f.World.TrimmedMeshCount);
     }
 
     [Fact]
@@ -207,11 +210,12 @@ public class TrimmingTests
         var frame = f.Frame();
         Assert.Null(ItemOf(frame, core));
         Assert.Equal(Full, Triangles(frame, body));
-        // The core's empty copy, and the body's word that nothing of it is buried.
-        Assert.Equal(2, f.World.TrimmedMeshCount);
+        // The body's word that the core buries nothing of it, for each of its three levels; the core's empty copy
+        // for each level the body may be drawn at.
+        Assert.Equal(6, f.World.TrimmedMeshCount);
 
         core.Enabled = false;
-        for (var i = 0; i < 1300; i++) f.Frame();
+        for (var i = 0; i < 7300; i++) f.Frame();
         Assert.Equal(0, f.World.TrimmedMeshCount);
     }
 }
