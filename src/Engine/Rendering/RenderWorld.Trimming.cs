@@ -36,7 +36,7 @@ public sealed partial class RenderWorld
     private Mesh Trimmed(MeshRenderer r, Mesh drawn, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
     {
         if (!Trimming || r.color.W < 1f) return drawn;
-        var state = r.trim ??= new TrimState { NextScan = trimFrame };
+        var state = r.trim!;
         if (state.Count == 0)
         {
             if (trimFrame < state.NextScan) return drawn;
