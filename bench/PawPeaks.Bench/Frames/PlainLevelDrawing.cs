@@ -49,10 +49,11 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
     /// <summary>Takes the render world's objects as they stand now, every one of them, at raylib's tessellation.</summary>
     public void Gather(RenderWorld world, int width, int height)
     {
-        var culling = world.Culling;
-        world.Culling = false;
+        // Every object whole: the baseline knows nothing of the faces our frame leaves out.
+        var (culling, trimming) = (world.Culling, world.Trimming);
+        (world.Culling, world.Trimming) = (false, false);
         frame = world.BuildFrame(width, height, 1f);
-        world.Culling = culling;
+        (world.Culling, world.Trimming) = (culling, trimming);
         count = 0;
         Triangles = 0;
         if (!frame.HasCamera) return;

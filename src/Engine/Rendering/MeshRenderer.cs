@@ -37,6 +37,9 @@ public sealed class MeshRenderer : RenderWorldMember
     internal long seenVersion;
     internal int stillFrames;
 
+    // ---- kept by the render world's trimming of faces buried in attached neighbours ----
+    internal RenderWorld.TrimState? trim;
+
     /// <summary>
     /// This renderer's own copy of its mesh, made on the first call, so that deforming it leaves the shared asset
     /// (and every other object that draws it) alone. Null when there is no mesh.

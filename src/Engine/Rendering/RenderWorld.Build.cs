@@ -15,6 +15,7 @@ public sealed partial class RenderWorld
     public RenderFrame BuildFrame(int width, int height, float alpha)
     {
         var f = frame;
+        SweepTrimmed();
         // Room for every renderer and some effects from the first frame of a scene, so the lists do not grow as the
         // level opens up in front of the camera; when renderers outgrow it, a quarter more at once.
         if (rendererCount + 64 > f.Capacity) f.Reserve(rendererCount + rendererCount / 4 + 64);
@@ -75,6 +76,9 @@ public sealed partial class RenderWorld
                 continue;
             }
             if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);
+            mesh = Trimmed(r, mesh, world, camPosition, pixelsPerUnit);
+            // A part wholly inside its neighbours has nothing left to draw.
+            if (mesh.TriangleCount == 0) continue;
             if (r.color.W < 1f) AddTransparent(ref transparent, mesh, world, r.color, flags, camPosition);
             else AddOpaque(mesh, world, r.color, flags, distance);
         }

@@ -86,7 +86,11 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
         switch (member)
         {
             case Camera c: Add(ref cameras, ref cameraCount, c); break;
-            case MeshRenderer r: Add(ref renderers, ref rendererCount, r); break;
+            case MeshRenderer r:
+                Add(ref renderers, ref rendererCount, r);
+                // Made as it joins, with its scene, rather than on the frame it first comes into view.
+                r.trim ??= new TrimState { NextScan = trimFrame };
+                break;
             case Lighting l: Add(ref lights, ref lightCount, l); break;
             case ParticleBurst b: Add(ref bursts, ref burstCount, b); break;
             case StepInterpolation s: Add(ref smoothed, ref smoothedCount, s); break;

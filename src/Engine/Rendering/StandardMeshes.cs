@@ -24,9 +24,9 @@ public static class StandardMeshes
     {
         "box" => MeshBuilder.Box(1f, name).WithSolid(MeshSolid.Box(new Vector3(0.5f))),
         // The chamfered one strays about 8.5% of the 0.12 round: a pixel at about 80 px of bounds radius.
-        "roundedBox" => MeshBuilder.RoundedBox(1f, 0.12f, 3, name).WithSolid(RoundedBoxSolid)
-            .WithCoarser(MeshBuilder.RoundedBox(1f, 0.12f, 1, name).WithSolid(RoundedBoxSolid)
-                .WithCoarser(MeshBuilder.ChamferedBox(1f, 0.12f, name).WithSolid(MeshBuilder.ChamferedSolid(new Vector3(0.5f), 0.12f)), 80f), 300f),
+        "roundedBox" => Solid(MeshBuilder.RoundedBox(1f, 0.12f, 3, name), RoundedBoxSolid)
+            .WithCoarser(Solid(MeshBuilder.RoundedBox(1f, 0.12f, 1, name), RoundedBoxSolid)
+                .WithCoarser(Solid(MeshBuilder.ChamferedBox(1f, 0.12f, name), MeshBuilder.ChamferedSolid(new Vector3(0.5f), 0.12f)), 80f), 300f),
         "sphere" => MeshBuilder.Sphere(0.5f, 32, 16, name)
             .WithCoarser(MeshBuilder.Sphere(0.5f, 24, 12, name)
                 .WithCoarser(MeshBuilder.Sphere(0.5f, 16, 8, name)
@@ -49,6 +49,9 @@ public static class StandardMeshes
         "strip" => MeshBuilder.Plane(Vector2.One, 32, 1, PlaneFacing.Back, name),
         _ => throw new ArgumentException($"There is no built-in mesh '{name}' (known: {string.Join(", ", Names)}).", nameof(name)),
     };
+
+    // A box mesh with the solid it closes, holding as much of its round as its faces surely fill.
+    private static Mesh Solid(Mesh mesh, MeshSolid solid) => mesh.WithSolid(solid.WithReachOf(mesh));
 
     /// <summary>
     /// Adds every built-in mesh to a runtime's assets, fresh per runtime so that one game's edits never reach another.

@@ -38,11 +38,6 @@ internal sealed class StaticBatch
         Dirty = true;
     }
 
-    // How far out of a solid a buried vertex may lie (mesh space), and how far a face's middle is pushed out along
-    // its normal to ask whether the solid goes on past it (world space): two equal members then keep their faces.
-    private const float BuriedSlack = 1e-4f;
-    private const float PastFace = 1e-3f;
-
     /// <summary>
     /// Merges the members into one mesh at their current world placements, leaving out triangles buried in the
     /// solid of another of <paramref name="occluders"/> (the still members of every batch of this patch).
@@ -110,17 +105,8 @@ internal sealed class StaticBatch
 
     private static bool Buried(Vector3 a, Vector3 b, Vector3 c, List<Occluder> near)
     {
-        var normal = Vector3.Cross(b - a, c - a);
-        var len = normal.Length();
-        if (len < 1e-12f) return false;
-        var past = (a + b + c) / 3f + normal / len * PastFace;
         foreach (var o in near)
-        {
-            var s = o.Solid;
-            if (s.Contains(Vector3.Transform(a, o.WorldToMesh), BuriedSlack) && s.Contains(Vector3.Transform(b, o.WorldToMesh), BuriedSlack) &&
-                s.Contains(Vector3.Transform(c, o.WorldToMesh), BuriedSlack) && s.Contains(Vector3.Transform(past, o.WorldToMesh)))
-                return true;
-        }
+            if (BuriedFaces.Buried(a, b, c, o.Solid, o.WorldToMesh)) return true;
         return false;
     }
 

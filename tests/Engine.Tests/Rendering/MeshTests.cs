@@ -151,6 +151,56 @@ public class MeshTests
         Assert.InRange(worst, 0f, 0.09f * radius);
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("roundedBox")]
+    public void What_a_box_mesh_solid_holds_lies_inside_every_level_of_the_mesh(string name)
+    {
+        // Points the solid holds, right up to its bounds, must lie inside the closed mesh (a ray from each crosses
+        // its surface an odd number of times); and it must hold most of the box, or it buries little.
+        var random = new Random(7);
+        var ray = Vector3.Normalize(new Vector3(0.31f, 0.77f, 0.55f));
+        for (var mesh = StandardMeshes.Create(name); mesh != null; mesh = mesh.Coarser)
+        {
+            var solid = mesh.Solid!;
+            var held = 0;
+            for (var k = 0; k < 4000; k++)
+            {
+                var p = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 1.1f - new Vector3(0.55f);
+                // Most of the box is plainly inside: ask about the shell near the surface.
+                p = Vector3.Clamp(p * 1.6f, new Vector3(-0.55f), new Vector3(0.55f));
+                if (!solid.Contains(p)) continue;
+                held++;
+                Assert.True(Crossings(mesh, p, ray) % 2 == 1, $"{mesh} holds {p}, outside its surface");
+            }
+            Assert.True(held > 400, $"{mesh}'s solid holds only {held} of the points");
+            if (solid.Round > 0f) Assert.InRange(solid.Reach, 0.8f * solid.Round, solid.Round);
+        }
+    }
+
+    private static int Crossings(Mesh mesh, Vector3 from, Vector3 direction)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var n = 0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            // Moller-Trumbore.
+            Vector3 a = v[t[i]], e1 = v[t[i + 1]] - a, e2 = v[t[i + 2]] - a;
+            var h = Vector3.Cross(direction, e2);
+            var det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var s = from - a;
+            var u = Vector3.Dot(s, h) / det;
+            if (u < 0f || u > 1f) continue;
+            var q = Vector3.Cross(s, e1);
+            var w = Vector3.Dot(direction, q) / det;
+            if (w < 0f || u + w > 1f) continue;
+            if (Vector3.Dot(e2, q) / det > 0f) n++;
+        }
+        return n;
+    }
+
     [Fact]
     public void A_mesh_cannot_be_its_own_coarser_version()
     {

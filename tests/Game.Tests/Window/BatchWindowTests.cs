@@ -41,24 +41,6 @@ public class BatchWindowTests
         return blocks;
     }
 
-    /// <summary>Pixels that differ by more than the tolerance, leaving out those beside an edge of the reference.</summary>
-    private static int Differing(Picture expected, Picture actual, float tolerance)
-    {
-        var n = 0;
-        for (var y = 1; y < expected.Height - 1; y++)
-            for (var x = 1; x < expected.Width - 1; x++)
-            {
-                var e = expected.Rgb(x, y);
-                if (Picture.Close(e, actual.Rgb(x, y), tolerance)) continue;
-                var edge = false;
-                for (var dy = -1; dy <= 1 && !edge; dy++)
-                    for (var dx = -1; dx <= 1 && !edge; dx++)
-                        edge = !Picture.Close(e, expected.Rgb(x + dx, y + dy), tolerance);
-                if (!edge) n++;
-            }
-        return n;
-    }
-
     [Fact]
     public void A_merged_batch_draws_the_same_picture_as_its_blocks_one_by_one()
     {
@@ -76,7 +58,7 @@ public class BatchWindowTests
 
         Assert.Equal(49, world.BatchedRendererCount);
         Assert.True(scene.Renderer.LastDrawCount <= 3, $"{scene.Renderer.LastDrawCount} draws for the batched ground (one by one: {draws})");
-        var wrong = Differing(oneByOne, merged, 0.03f);
+        var wrong = Picture.Differing(oneByOne, merged, 0.03f);
         Assert.True(wrong < 40, $"{wrong} pixels differ between the merged and the one-by-one picture");
     }
 
@@ -105,7 +87,7 @@ public class BatchWindowTests
         scene.Host.Step(2);
         var gone = scene.Shoot();
         Assert.Equal(47, world.BatchedRendererCount);
-        Assert.True(Differing(fallen, gone, 0.03f) > 0, "the fallen block still shows after it went");
+        Assert.True(Picture.Differing(fallen, gone, 0.03f) > 0, "the fallen block still shows after it went");
     }
 
     [Fact]
@@ -128,7 +110,7 @@ public class BatchWindowTests
         Assert.Equal(2, scene.Renderer.LastDrawCount);
         Assert.Equal(49, scene.Renderer.LastMeshCount);
         Assert.Equal(triangles, scene.Renderer.LastTriangleCount);
-        var wrong = Differing(oneByOne, instanced, 0.03f);
+        var wrong = Picture.Differing(oneByOne, instanced, 0.03f);
         Assert.True(wrong < 40, $"{wrong} pixels differ between the instanced and the one-by-one picture");
 
         // A block that drops and turns red is drawn where and as it now is, the frame it changes.
@@ -141,7 +123,7 @@ public class BatchWindowTests
             "the dropped block's cap still shows where it stood");
         scene.Renderer.Instancing = false;
         var movedOneByOne = scene.Shoot();
-        wrong = Differing(movedOneByOne, moved, 0.03f);
+        wrong = Picture.Differing(movedOneByOne, moved, 0.03f);
         Assert.True(wrong < 40, $"{wrong} pixels differ after the move between instanced and one by one");
     }
 }

@@ -74,6 +74,24 @@ internal sealed unsafe class Picture
         return (n > 0 ? sum / n : new Vector2(float.NaN), n);
     }
 
+    /// <summary>Pixels that differ by more than the tolerance, leaving out those beside an edge of the reference.</summary>
+    public static int Differing(Picture expected, Picture actual, float tolerance)
+    {
+        var n = 0;
+        for (var y = 1; y < expected.Height - 1; y++)
+            for (var x = 1; x < expected.Width - 1; x++)
+            {
+                var e = expected.Rgb(x, y);
+                if (Close(e, actual.Rgb(x, y), tolerance)) continue;
+                var edge = false;
+                for (var dy = -1; dy <= 1 && !edge; dy++)
+                    for (var dx = -1; dx <= 1 && !edge; dx++)
+                        edge = !Close(e, expected.Rgb(x + dx, y + dy), tolerance);
+                if (!edge) n++;
+            }
+        return n;
+    }
+
     public static bool Close(Vector3 a, Vector3 b, float tolerance) =>
         MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
 
