@@ -1,4 +1,3 @@
-using System.Collections;
 using PawPeaks.Engine.Physics;
 using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Timing;
@@ -51,67 +50,21 @@ public sealed class Counter : Component
         if (own != null) own.enabled = false;
     }
 
-    // A reveal may begin while another runs (every count from the last one on begins one): the sequences and their
-    // handles are kept for the next, so only a reveal begun while all kept ones run makes a new one.
+    // Reveals kept for the next (several may run): only one begun while all kept ones run makes a new one.
     private readonly List<Reveal> reveals = new(1);
 
     private void PopUp()
     {
-        Reveal? free = null;
-        foreach (var r in reveals)
-            if (r.Handle == null || r.Handle.IsDone) { free = r; break; }
-        if (free == null)
-        {
-            free = new Reveal(this);
-            reveals.Add(free);
-        }
+        var free = OneByOne.Free(reveals, this, static owner => new Reveal(owner));
         free.Handle = RestartCoroutine(free.Handle, free.Begin());
     }
 
-    /// <summary>The rewards shown one by one, each a step later, with its sound; a sequence that can be begun again.</summary>
-    private sealed class Reveal(Counter counter) : IEnumerator
+    /// <summary>The rewards shown one by one, each a step later, with its sound.</summary>
+    private sealed class Reveal(Counter counter) : OneByOne(RevealWait, counter.Rewards.Length)
     {
-        // Over the rewards as they are when the reveal starts; sized as the level has them.
-        private SceneObject?[] rewards = new SceneObject?[counter.Rewards.Length];
-        private int next;
-        private bool waited;
+        protected override SceneObject[] Source => counter.Rewards;
 
-        /// <summary>The handle it last ran in.</summary>
-        public Coroutine? Handle;
-
-        public object? Current { get; private set; }
-
-        public Reveal Begin()
-        {
-            var source = counter.Rewards;
-            if (rewards.Length != source.Length) rewards = new SceneObject?[source.Length];
-            Array.Copy(source, rewards, source.Length);
-            next = 0;
-            waited = false;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (waited)
-            {
-                waited = false;
-                Show(rewards[next++]);
-            }
-            if (next < rewards.Length)
-            {
-                waited = true;
-                Current = RevealWait;
-                return true;
-            }
-            Array.Clear(rewards);
-            next = rewards.Length;
-            Current = null;
-            return false;
-        }
-
-        private void Show(SceneObject? reward)
+        protected override void Step(SceneObject? reward)
         {
             if (reward == null || reward.IsDestroyed) return;
             reward.SetActive(true);
@@ -124,7 +77,5 @@ public sealed class Counter : Component
             }
             else LevelLinks.PlaySound(skin?.sfx_popup);
         }
-
-        public void Reset() => Begin();
     }
 }

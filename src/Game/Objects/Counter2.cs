@@ -1,4 +1,3 @@
-using System.Collections;
 using PawPeaks.Engine.Physics;
 using PawPeaks.Engine.Scenes;
 using PawPeaks.Engine.Timing;
@@ -45,67 +44,21 @@ public sealed class Counter2 : Component
         if (own != null) own.enabled = false;
     }
 
-    // A removal may begin while another runs: the sequences and their handles are kept for the next, so only one
-    // begun while all kept ones run makes a new one.
+    // Removals kept for the next (several may run): only one begun while all kept ones run makes a new one.
     private readonly List<Removal> removals = new(1);
 
     private void DestroyObjects()
     {
-        Removal? free = null;
-        foreach (var r in removals)
-            if (r.Handle == null || r.Handle.IsDone) { free = r; break; }
-        if (free == null)
-        {
-            free = new Removal(this);
-            removals.Add(free);
-        }
+        var free = OneByOne.Free(removals, this, static owner => new Removal(owner));
         free.Handle = RestartCoroutine(free.Handle, free.Begin());
     }
 
-    /// <summary>The objects taken away one by one, each a step later, then the praise; a sequence that can be begun again.</summary>
-    private sealed class Removal(Counter2 counter) : IEnumerator
+    /// <summary>The objects taken away one by one, each a step later, then the praise.</summary>
+    private sealed class Removal(Counter2 counter) : OneByOne(RemoveWait, counter.ObjectsToDestroy.Length)
     {
-        // Over the objects as they are when the removal starts; sized as the level has them.
-        private SceneObject?[] targets = new SceneObject?[counter.ObjectsToDestroy.Length];
-        private int next;
-        private bool waited;
+        protected override SceneObject[] Source => counter.ObjectsToDestroy;
 
-        /// <summary>The handle it last ran in.</summary>
-        public Coroutine? Handle;
-
-        public object? Current { get; private set; }
-
-        public Removal Begin()
-        {
-            var source = counter.ObjectsToDestroy;
-            if (targets.Length != source.Length) targets = new SceneObject?[source.Length];
-            Array.Copy(source, targets, source.Length);
-            next = 0;
-            waited = false;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (waited)
-            {
-                waited = false;
-                Remove(targets[next++]);
-            }
-            if (next < targets.Length)
-            {
-                waited = true;
-                Current = RemoveWait;
-                return true;
-            }
-            Array.Clear(targets);
-            Current = null;
-            Praise();
-            return false;
-        }
-
-        private void Remove(SceneObject? target)
+        protected override void Step(SceneObject? target)
         {
             if (target == null || target.IsDestroyed) return;
             var skin = Skin.skin;
@@ -114,7 +67,7 @@ public sealed class Counter2 : Component
             target.SetActive(false);
         }
 
-        private void Praise()
+        protected override void End()
         {
             var texts = counter.TextSuccess;
             if (texts.Length == 0) return;
@@ -122,7 +75,5 @@ public sealed class Counter2 : Component
             var i = counter.Random.Range(0, texts.Length - 1);
             LevelLinks.TextSuccess(counter.Runtime, texts[i], PraiseDelay);
         }
-
-        public void Reset() => Begin();
     }
 }
