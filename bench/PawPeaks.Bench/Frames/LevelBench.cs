@@ -20,12 +20,13 @@ internal static class LevelBench
     // The loading screen and the first uploads are not the level's steady frames.
     private const int SkipFrames = 75;
 
-    private static bool oneByOne, batching;
+    private static bool oneByOne, batching, noTrimming;
 
     /// <summary>Options: --levels 1,2,... (all), --size WxH (1280x720), --msaa N (the machine's choice),
     /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark), --one-by-one (no instanced
-    /// draws, to weigh them), --batching (still blocks merged per colour and patch), --split (also the mean
-    /// main-thread time of each phase of our frame, in a second table; the flushes at the splits cost a little).</summary>
+    /// draws, to weigh them), --batching (still blocks merged per colour and patch), --no-trimming (faces buried
+    /// by attached parts drawn too, to weigh leaving them out), --split (also the mean main-thread time of each
+    /// phase of our frame, in a second table; the flushes at the splits cost a little).</summary>
     public static int Run(string[] args)
     {
         var levels = Arg(args, "--levels")?.Split(',').Select(int.Parse).ToArray() ?? Enumerable.Range(1, 12).ToArray();
@@ -36,6 +37,7 @@ internal static class LevelBench
         var split = args.Contains("--split");
         oneByOne = args.Contains("--one-by-one");
         batching = args.Contains("--batching");
+        noTrimming = args.Contains("--no-trimming");
         var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
 
         if (!DisplayProbe.HasDisplay(out var problem))
@@ -114,6 +116,7 @@ internal static class LevelBench
         renderer.AddOverlay(ui);
         var renderWorld = rt.GetService<RenderWorld>();
         renderWorld.Batching = batching;
+        renderWorld.Trimming = !noTrimming;
 
         var result = new LevelResult();
         var frames = 0;

@@ -73,6 +73,7 @@ public sealed partial class RenderWorld
             if (Culling && (!frustum.Intersects(centre, radius) || (fogHides && !r.ignoreFog && distance - radius > fogEnd)))
             {
                 f.CulledCount++;
+                PrepareTrimmed(r, mesh, world, camPosition, pixelsPerUnit);
                 continue;
             }
             if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);

@@ -41,7 +41,11 @@ public sealed partial class RenderWorld
         {
             if (trimFrame < state.NextScan) return drawn;
             Scan(r, state);
-            if (state.Count == 0) return drawn;
+            if (state.Count == 0)
+            {
+                state.Prepared = true;
+                return drawn;
+            }
         }
         else if (!StillHolds(r, state))
         {
@@ -82,9 +86,19 @@ public sealed partial class RenderWorld
                 TrimEveryLevel(r, state);
             }
             state.Entry = entry;
+            state.Prepared = true;
         }
         state.Entry.LastUsed = trimFrame;
         return state.Entry.Mesh;
+    }
+
+    /// <summary>
+    /// A renderer out of view meets its relation all the same, once, while the scene starts: else a kind of
+    /// block first seen in play would build its trimmed copies, every level of detail of them, on that frame.
+    /// </summary>
+    private void PrepareTrimmed(MeshRenderer r, Mesh drawn, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
+    {
+        if (Trimming && !r.trim!.Prepared) Trimmed(r, drawn, world, eye, pixelsPerUnit);
     }
 
     // Past this many copies for one relation, the other levels are trimmed when they are first drawn.
@@ -149,10 +163,10 @@ public sealed partial class RenderWorld
         var level = mesh;
         while (level.Coarser != null && pixels < level.CoarserBelowPixels)
         {
-            if (pixels > level.CoarserBelowPixels * 0.99f) return ChainSolid(mesh);
+            if (pixels > level.CoarserBelowPixels * 0.99f) return p.ChainNow();
             level = level.Coarser;
         }
-        if (level.Coarser != null && pixels < level.CoarserBelowPixels * 1.01f) return ChainSolid(mesh);
+        if (level.Coarser != null && pixels < level.CoarserBelowPixels * 1.01f) return p.ChainNow();
         return level.Solid;
     }
 
@@ -265,7 +279,15 @@ public sealed partial class RenderWorld
     /// </summary>
     internal record struct TrimPartner(
         MeshRenderer Renderer, Mesh Mesh, bool ParentSide, Vector3 Position, Quaternion Rotation, Vector3 Scale,
-        int Components, Matrix4x4 ToSolid, Matrix4x4 ToOwner, Vector3 Centre, float Radius, MeshSolid Solid);
+        int Components, Matrix4x4 ToSolid, Matrix4x4 ToOwner, Vector3 Centre, float Radius, MeshSolid Solid)
+    {
+        // What every level fills, as found with the relation: worked out again only after an edit of the mesh, as
+        // the narrowest of differing levels is a new solid each time.
+        public readonly MeshSolid Chain = Solid;
+        public readonly int MeshVersion = Mesh.Version;
+
+        public readonly MeshSolid? ChainNow() => Mesh.Version == MeshVersion ? Chain : ChainSolid(Mesh);
+    }
 
     /// <summary>A renderer's solid neighbours as last found, and the trimmed mesh it draws while they hold.</summary>
     internal sealed class TrimState
@@ -277,6 +299,8 @@ public sealed partial class RenderWorld
         public Mesh? Source;
         public int SourceVersion;
         public TrimmedMesh? Entry;
+        // Its relation has been found and trimmed once, in view or out of it.
+        public bool Prepared;
 
         public void Add(in TrimPartner p)
         {

@@ -199,6 +199,25 @@ public class TrimmingTests
     }
 
     [Fact]
+    public void A_pair_out_of_view_is_trimmed_while_the_scene_starts_so_turning_to_it_builds_nothing()
+    {
+        var f = new RenderFixture();
+        var shared = StandardMeshes.Create("roundedBox");
+        var behind = Add(f, shared, 0f);
+        behind.Body.Transform.Position = new Vector3(0f, 0f, -10f);
+        Settle(f);
+        Assert.Null(ItemOf(f.Frame(), behind.Body));
+        var made = f.World.TrimmedMeshCount;
+        Assert.True(made > 0);
+
+        f.Camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
+        var frame = f.Frame();
+        Assert.Equal(TrimmedBody, Triangles(frame, behind.Body));
+        Assert.Equal(TrimmedCap, Triangles(frame, behind.Cap));
+        Assert.Equal(made, f.World.TrimmedMeshCount);
+    }
+
+    [Fact]
     public void A_part_wholly_inside_its_parent_is_not_drawn_and_a_trimmed_copy_nobody_draws_is_dropped()
     {
         var f = new RenderFixture();
