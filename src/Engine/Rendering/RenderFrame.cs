@@ -14,6 +14,9 @@ public sealed class RenderFrame
     internal float[] sortKeys = new float[256];
     internal float[] opaqueKeys = new float[256];
     internal DrawItem[] sortScratch = new DrawItem[256];
+    // Opaque items in the order they were found; sorted by moving their numbers, not the 88-byte items.
+    internal DrawItem[] opaqueScratch = new DrawItem[256];
+    internal int[] order = new int[256];
 
     /// <summary>
     /// How many items the frame holds before its arrays grow. A backend that keeps arrays per item sizes them to
@@ -30,6 +33,8 @@ public sealed class RenderFrame
         Array.Resize(ref opaqueKeys, length);
         Array.Resize(ref sortKeys, length);
         Array.Resize(ref sortScratch, length);
+        Array.Resize(ref opaqueScratch, length);
+        Array.Resize(ref order, length);
     }
 
     /// <summary>False when no camera is enabled: the backend only clears the screen.</summary>

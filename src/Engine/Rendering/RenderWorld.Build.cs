@@ -106,18 +106,32 @@ public sealed partial class RenderWorld
         }
 
         // Near to far: a software rasterizer tests the depth before shading, so what is hidden costs little.
-        if (f.OpaqueCount > 1) Array.Sort(f.opaqueKeys, f.items, 0, f.OpaqueCount);
+        Gather(f.opaqueKeys, f.opaqueScratch, 0, f.OpaqueCount);
 
         // See-through things go last, the farthest first, so each blends over what lies behind it.
         if (transparent > 0)
         {
-            Array.Sort(f.sortKeys, f.sortScratch, 0, transparent);
             f.Reserve(f.OpaqueCount + transparent);
-            Array.Copy(f.sortScratch, 0, f.items, f.OpaqueCount, transparent);
+            Gather(f.sortKeys, f.sortScratch, f.OpaqueCount, transparent);
             f.TransparentCount = transparent;
         }
         AddOverUI(f, gem, frustum);
         return f;
+    }
+
+    /// <summary>
+    /// Sorts <paramref name="count"/> found items by their keys into the frame's list from <paramref name="at"/> on.
+    /// The sort moves the items' numbers along with the keys, in the same steps it would move the items themselves,
+    /// so equal keys end in the same order as before; each item is then copied once.
+    /// </summary>
+    private void Gather(float[] keys, DrawItem[] found, int at, int count)
+    {
+        var f = frame;
+        var order = f.order;
+        for (var i = 0; i < count; i++) order[i] = i;
+        if (count > 1) Array.Sort(keys, order, 0, count);
+        var items = f.items;
+        for (var i = 0; i < count; i++) items[at + i] = found[order[i]];
     }
 
     /// <summary>The particles of bursts inside a canvas, after the scene's items, far to near.</summary>
@@ -163,7 +177,7 @@ public sealed partial class RenderWorld
         var f = frame;
         f.Reserve(f.OpaqueCount + 1);
         f.opaqueKeys[f.OpaqueCount] = distance;
-        ref var item = ref f.items[f.OpaqueCount++];
+        ref var item = ref f.opaqueScratch[f.OpaqueCount++];
         item.Mesh = mesh;
         item.World = world;
         item.Color = color;
