@@ -37,6 +37,16 @@ public sealed class MeshRenderer : RenderWorldMember
     internal long seenVersion;
     internal int stillFrames;
 
+    // ---- kept by the render world's frame build: what the chain was found to be at a scene version, and the
+    // bounds in the world as placed at a transform version with a mesh as it stood ----
+    internal long chainSceneVersion = long.MinValue;
+    internal bool chainStill;
+    internal long boundsWorldVersion;
+    internal Mesh? boundsMesh;
+    internal int boundsMeshVersion;
+    internal Vector3 boundsCentre;
+    internal float boundsRadius;
+
     // ---- kept by the render world's trimming of faces buried in attached neighbours ----
     internal RenderWorld.TrimState? trim;
 

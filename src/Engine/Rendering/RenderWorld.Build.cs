@@ -54,30 +54,61 @@ public sealed partial class RenderWorld
         var fogHides = lighting.FogDensity >= 1f && lighting.FogEnd > lighting.FogStart;
         var fogEnd = lighting.FogEnd;
 
+        // Activity, parents and components change only with the scene's version: until it moves on, a renderer keeps
+        // what its chain was found to be.
+        var sceneVersion = runtime?.SceneVersion ?? -1;
         var transparent = 0;
         for (var i = 0; i < rendererCount; i++)
         {
             var r = renderers[i];
             var mesh = r.mesh;
-            if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !r.Object.ActiveInHierarchy)
+            if (mesh == null || mesh.TriangleCount == 0 || r.color.W <= 0f || !ChainActive(r, sceneVersion))
             {
                 if (r.batch != null) Unbatch(r);
                 continue;
             }
             var flags = (r.unlit ? DrawFlags.Unlit : 0) | (r.doubleSided ? DrawFlags.DoubleSided : 0) | (r.ignoreFog ? DrawFlags.NoFog : 0);
             if (DrawnByBatch(r, mesh, flags)) continue;
-            var world = RenderMatrix(r.Transform, alpha);
-            var centre = Vector3.Transform(mesh.BoundsCenter, world);
-            var radius = mesh.BoundsRadius * MaxScale(world);
+            var t = r.Transform;
+            Matrix4x4 world;
+            // The version the matrix is good for; 0 for one smoothed between steps, which is new every frame.
+            long worldVersion;
+            if (r.chainStill)
+            {
+                world = t.LocalToWorld;
+                worldVersion = t.Version;
+            }
+            else
+            {
+                world = RenderMatrix(t, alpha);
+                worldVersion = 0;
+            }
+            Vector3 centre;
+            float radius;
+            if (worldVersion != 0 && worldVersion == r.boundsWorldVersion && ReferenceEquals(mesh, r.boundsMesh) && mesh.Version == r.boundsMeshVersion)
+            {
+                centre = r.boundsCentre;
+                radius = r.boundsRadius;
+            }
+            else
+            {
+                centre = Vector3.Transform(mesh.BoundsCenter, world);
+                radius = mesh.BoundsRadius * MaxScale(world);
+                r.boundsWorldVersion = worldVersion;
+                r.boundsMesh = mesh;
+                r.boundsMeshVersion = mesh.Version;
+                r.boundsCentre = centre;
+                r.boundsRadius = radius;
+            }
             var distance = Vector3.Distance(centre, camPosition);
             if (Culling && (!frustum.Intersects(centre, radius) || (fogHides && !r.ignoreFog && distance - radius > fogEnd)))
             {
                 f.CulledCount++;
-                PrepareTrimmed(r, mesh, world, camPosition, pixelsPerUnit);
+                PrepareTrimmed(r, mesh, world, worldVersion, camPosition, pixelsPerUnit);
                 continue;
             }
             if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);
-            mesh = Trimmed(r, mesh, world, camPosition, pixelsPerUnit);
+            mesh = Trimmed(r, mesh, world, worldVersion, camPosition, pixelsPerUnit);
             // A part wholly inside its neighbours has nothing left to draw.
             if (mesh.TriangleCount == 0) continue;
             if (r.color.W < 1f) AddTransparent(ref transparent, mesh, world, r.color, flags, camPosition);
@@ -204,6 +235,22 @@ public sealed partial class RenderWorld
         var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>
+    /// Whether the renderer's object is active in the scene, and, noted beside it, whether nothing on its chain moves
+    /// in physics steps (then it is drawn at its own world matrix). Walked again only when the scene's version moved.
+    /// </summary>
+    private static bool ChainActive(MeshRenderer r, long sceneVersion)
+    {
+        if (sceneVersion >= 0 && r.chainSceneVersion == sceneVersion) return true;
+        if (!r.Object.ActiveInHierarchy) return false;
+        var still = true;
+        for (var p = r.Transform; p != null && still; p = p.Parent)
+            still = p.Object.GetComponent<IInterpolatedMotion>() == null;
+        r.chainStill = still;
+        r.chainSceneVersion = sceneVersion;
+        return true;
     }
 
     /// <summary>
