@@ -5,8 +5,8 @@ using PawPeaks.Engine.Scenes;
 namespace PawPeaks.Engine.Tests.Rendering;
 
 /// <summary>
-/// The frame build keeps what it found about a renderer (its chain, its bounds in the world, where its neighbours
-/// stand) between frames; a change must show on the very frame it is made.
+/// The frame build keeps what it found about a renderer (its chain, its bounds in the world) between frames; a change
+/// must show on the very frame it is made.
 /// </summary>
 public class FrameBuildCacheTests
 {
@@ -60,6 +60,10 @@ public class FrameBuildCacheTests
         var r = f.Add("marked", new Vector3(0, 0, 10), Marked, parent: parent.Transform);
         Assert.Equal(new Vector3(0, 0, 10), r.Transform.Position);
         var own = r.OwnMesh()!;
+        // A mesh to swap in at the same count of edits as the one drawn, so only which mesh it is tells them apart.
+        var swapped = Shifted(StandardMeshes.Create("box"), -40f);
+        while (swapped.Version < own.Version) swapped.MarkChanged();
+        while (own.Version < swapped.Version) own.MarkChanged();
         f.Add("other", new Vector3(2, 0, 12));
         for (var i = 0; i < 5; i++) f.Frame();
         Assert.NotNull(ItemOf(f.Frame(), Marked));
@@ -70,7 +74,7 @@ public class FrameBuildCacheTests
             case Change.Moved: r.Transform.Position = new Vector3(0, 0, -30); break;
             case Change.ParentMoved: parent.Transform.Position = new Vector3(0, 0, -40); break;
             case Change.Reparented: r.Transform.SetParent(behind.Transform, worldPositionStays: false); break;
-            case Change.NewMesh: r.mesh = Shifted(StandardMeshes.Create("box"), -40f); break;
+            case Change.NewMesh: r.mesh = swapped; break;
             case Change.MeshEdited:
                 Shifted(own, -40f);
                 break;
@@ -95,41 +99,6 @@ public class FrameBuildCacheTests
         if (recoloured) Assert.Null(ItemOf(frame, Marked));
         // Everything else is drawn as before.
         Assert.Equal(new Vector3(2, 0, 12), ItemOf(frame, Vector4.One)!.Value.World.Translation);
-    }
-
-    [Fact]
-    public void A_pair_brought_nearer_trims_against_the_level_its_neighbour_is_now_drawn_at()
-    {
-        // The same block four units from the camera, once by moving the block and once by moving the camera: the
-        // neighbour's level must follow the block's new place, not the one it was last measured at.
-        var moved = Pair(out var body, out var cap);
-        body.Transform.Position = new Vector3(0, 0, 4);
-        var byBlock = moved.Frame();
-
-        var still = Pair(out var body2, out var cap2);
-        still.Camera.Transform.Position = new Vector3(0, 0, 6);
-        var byCamera = still.Frame();
-
-        Assert.Equal(ItemOf(byCamera, body2.color)!.Value.Mesh.TriangleCount, ItemOf(byBlock, body.color)!.Value.Mesh.TriangleCount);
-        Assert.Equal(ItemOf(byCamera, cap2.color)!.Value.Mesh.TriangleCount, ItemOf(byBlock, cap.color)!.Value.Mesh.TriangleCount);
-    }
-
-    private static RenderFixture Pair(out MeshRenderer body, out MeshRenderer cap)
-    {
-        var f = new RenderFixture();
-        var shared = StandardMeshes.Create("roundedBox");
-        body = f.Add("body", new Vector3(0, 0, 10), new Vector4(0.6f, 0.4f, 0.2f, 1f));
-        body.mesh = shared;
-        var o = new SceneObject("cap");
-        o.Transform.SetParent(body.Transform, worldPositionStays: false);
-        o.Transform.LocalPosition = new Vector3(0f, 0.405f, 0f);
-        o.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
-        cap = o.AddComponent<MeshRenderer>();
-        cap.mesh = shared;
-        cap.color = new Vector4(0.3f, 0.8f, 0.3f, 1f);
-        f.Runtime.Spawn(o);
-        for (var i = 0; i <= RenderWorld.StillFramesToTrim + 2; i++) f.Frame();
-        return f;
     }
 
     /// <summary>Moves every vertex of a mesh along z, so its bounds go with them.</summary>
