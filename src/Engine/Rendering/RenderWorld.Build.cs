@@ -104,11 +104,11 @@ public sealed partial class RenderWorld
             if (Culling && (!frustum.Intersects(centre, radius) || (fogHides && !r.ignoreFog && distance - radius > fogEnd)))
             {
                 f.CulledCount++;
-                PrepareTrimmed(r, mesh, world, camPosition, pixelsPerUnit);
+                PrepareTrimmed(r, mesh, world, worldVersion, camPosition, pixelsPerUnit);
                 continue;
             }
             if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);
-            mesh = Trimmed(r, mesh, world, camPosition, pixelsPerUnit);
+            mesh = Trimmed(r, mesh, world, worldVersion, camPosition, pixelsPerUnit);
             // A part wholly inside its neighbours has nothing left to draw.
             if (mesh.TriangleCount == 0) continue;
             if (r.color.W < 1f) AddTransparent(ref transparent, mesh, world, r.color, flags, camPosition);

@@ -33,7 +33,7 @@ public sealed partial class RenderWorld
     /// <paramref name="drawn"/> (its level of detail): a copy without the faces its still neighbours bury, or
     /// <paramref name="drawn"/> itself.
     /// </summary>
-    private Mesh Trimmed(MeshRenderer r, Mesh drawn, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
+    private Mesh Trimmed(MeshRenderer r, Mesh drawn, in Matrix4x4 world, long worldVersion, Vector3 eye, float pixelsPerUnit)
     {
         if (!Trimming || r.color.W < 1f) return drawn;
         var state = r.trim!;
@@ -69,7 +69,7 @@ public sealed partial class RenderWorld
         for (var i = 0; i < state.Count; i++)
         {
             ref var p = ref state.Partners[i];
-            var solid = DrawnSolid(p, world, eye, pixelsPerUnit);
+            var solid = DrawnSolid(ref p, world, worldVersion, eye, pixelsPerUnit);
             if (solid == null) return drawn;
             if (solid == p.Solid) continue;
             p.Solid = solid;
@@ -96,9 +96,9 @@ public sealed partial class RenderWorld
     /// A renderer out of view meets its relation all the same, once, while the scene starts: else a kind of
     /// block first seen in play would build its trimmed copies, every level of detail of them, on that frame.
     /// </summary>
-    private void PrepareTrimmed(MeshRenderer r, Mesh drawn, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
+    private void PrepareTrimmed(MeshRenderer r, Mesh drawn, in Matrix4x4 world, long worldVersion, Vector3 eye, float pixelsPerUnit)
     {
-        if (Trimming && !r.trim!.Prepared) Trimmed(r, drawn, world, eye, pixelsPerUnit);
+        if (Trimming && !r.trim!.Prepared) Trimmed(r, drawn, world, worldVersion, eye, pixelsPerUnit);
     }
 
     // Past this many copies for one relation, the other levels are trimmed when they are first drawn.
@@ -151,13 +151,20 @@ public sealed partial class RenderWorld
     /// switch between levels, what every level fills, so a rounding apart from the neighbour's own pick never opens
     /// a hole.
     /// </summary>
-    private static MeshSolid? DrawnSolid(in TrimPartner p, in Matrix4x4 world, Vector3 eye, float pixelsPerUnit)
+    private static MeshSolid? DrawnSolid(ref TrimPartner p, in Matrix4x4 world, long worldVersion, Vector3 eye, float pixelsPerUnit)
     {
         var mesh = p.Mesh;
         if (mesh.Coarser == null) return mesh.Solid;
-        var placed = p.ToOwner * world;
-        var centre = Vector3.Transform(p.Centre, placed);
-        var radius = p.Radius * MaxScale(placed);
+        // Where the neighbour stands follows from the renderer's matrix alone while the relation holds.
+        if (worldVersion == 0 || worldVersion != p.PlacedVersion)
+        {
+            var placed = p.ToOwner * world;
+            p.PlacedCentre = Vector3.Transform(p.Centre, placed);
+            p.PlacedRadius = p.Radius * MaxScale(placed);
+            p.PlacedVersion = worldVersion;
+        }
+        var centre = p.PlacedCentre;
+        var radius = p.PlacedRadius;
         var distance = Vector3.Distance(centre, eye);
         var pixels = distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue;
         var level = mesh;
@@ -285,6 +292,11 @@ public sealed partial class RenderWorld
         // the narrowest of differing levels is a new solid each time.
         public readonly MeshSolid Chain = Solid;
         public readonly int MeshVersion = Mesh.Version;
+
+        // The neighbour's bounds placed by the renderer's matrix of this transform version (0: none kept).
+        public long PlacedVersion;
+        public Vector3 PlacedCentre;
+        public float PlacedRadius;
 
         public readonly MeshSolid? ChainNow() => Mesh.Version == MeshVersion ? Chain : ChainSolid(Mesh);
     }

@@ -5,8 +5,8 @@ using PawPeaks.Engine.Scenes;
 namespace PawPeaks.Engine.Tests.Rendering;
 
 /// <summary>
-/// The frame build keeps what it found about a renderer (its chain, its bounds in the world) between frames; a change
-/// must show on the very frame it is made.
+/// The frame build keeps what it found about a renderer (its chain, its bounds in the world, where its neighbours
+/// stand) between frames; a change must show on the very frame it is made.
 /// </summary>
 public class FrameBuildCacheTests
 {
@@ -99,6 +99,41 @@ public class FrameBuildCacheTests
         if (recoloured) Assert.Null(ItemOf(frame, Marked));
         // Everything else is drawn as before.
         Assert.Equal(new Vector3(2, 0, 12), ItemOf(frame, Vector4.One)!.Value.World.Translation);
+    }
+
+    [Fact]
+    public void A_pair_brought_nearer_trims_against_the_level_its_neighbour_is_now_drawn_at()
+    {
+        var f = new RenderFixture();
+        var shared = StandardMeshes.Create("roundedBox");
+        var body = f.Add("body", new Vector3(0, 0, 10), new Vector4(0.6f, 0.4f, 0.2f, 1f));
+        body.mesh = shared;
+        var o = new SceneObject("cap");
+        o.Transform.SetParent(body.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = new Vector3(0f, 0.405f, 0f);
+        o.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
+        var cap = o.AddComponent<MeshRenderer>();
+        cap.mesh = shared;
+        cap.color = new Vector4(0.3f, 0.8f, 0.3f, 1f);
+        f.Runtime.Spawn(o);
+        for (var i = 0; i <= RenderWorld.StillFramesToTrim + 2; i++) f.Frame();
+        // The frame is one object, filled anew each time: what it drew is read before the next.
+        var bodyFar = ItemOf(f.Frame(), body.color)!.Value.Mesh;
+
+        // Four units from the camera, once by moving the block and once by moving the camera instead: the same
+        // relation at the same levels, so the same trimmed copies, which the first finds only if the neighbour's
+        // level follows the block to its new place.
+        body.Transform.Position = new Vector3(0, 0, 4);
+        var byBlock = f.Frame();
+        var bodyNear = ItemOf(byBlock, body.color)!.Value.Mesh;
+        var capNear = ItemOf(byBlock, cap.color)!.Value.Mesh;
+        body.Transform.Position = new Vector3(0, 0, 10);
+        f.Camera.Transform.Position = new Vector3(0, 0, 6);
+        var byCamera = f.Frame();
+
+        Assert.NotSame(bodyFar, bodyNear);
+        Assert.Same(ItemOf(byCamera, body.color)!.Value.Mesh, bodyNear);
+        Assert.Same(ItemOf(byCamera, cap.color)!.Value.Mesh, capNear);
     }
 
     /// <summary>Moves every vertex of a mesh along z, so its bounds go with them.</summary>
