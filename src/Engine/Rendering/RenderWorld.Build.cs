@@ -56,7 +56,7 @@ public sealed partial class RenderWorld
 
         // Activity, parents and components change only with the scene's version: until it moves on, a renderer keeps
         // what its chain was found to be.
-        var sceneVersion = runtime?.SceneVersion ?? -1;
+        var sceneVersion = frameSceneVersion = runtime?.SceneVersion ?? -1;
         var transparent = 0;
         for (var i = 0; i < rendererCount; i++)
         {

@@ -17,6 +17,7 @@ public sealed partial class RenderWorld
     private readonly List<TrimKey> trimSweep = new();
     private readonly TrimKey trimProbe = new();
     private int trimFrame;
+    private long frameSceneVersion = -1;
 
     /// <summary>
     /// Leaves out the faces a renderer's parent or children bury inside their solids, while they stay put against
@@ -181,6 +182,7 @@ public sealed partial class RenderWorld
     private void Scan(MeshRenderer r, TrimState state)
     {
         state.Count = 0;
+        state.HeldSceneVersion = long.MinValue;
         state.Still = 0;
         state.Entry = null;
         state.NextScan = trimFrame + RescanFrames;
@@ -216,18 +218,28 @@ public sealed partial class RenderWorld
     private static bool Holds(MeshRenderer r, MeshRenderer other) =>
         other.IsActiveAndEnabled && other.color.W >= 1f && (other.ignoreFog || !r.ignoreFog);
 
-    private static bool StillHolds(MeshRenderer r, TrimState state)
+    private bool StillHolds(MeshRenderer r, TrimState state)
     {
+        // Parents, activity and components change only with the scene's version: while it stands, what the last
+        // whole look found of them still holds.
+        var known = frameSceneVersion >= 0 && state.HeldSceneVersion == frameSceneVersion;
         var t = r.Transform;
         for (var i = 0; i < state.Count; i++)
         {
             ref readonly var p = ref state.Partners[i];
             var other = p.Renderer;
             var child = p.ParentSide ? t : other.Transform;
-            if (!ReferenceEquals(child.Parent, p.ParentSide ? other.Transform : t)) return false;
             if (child.LocalPosition != p.Position || child.LocalRotation != p.Rotation || child.LocalScale != p.Scale) return false;
-            if (!ReferenceEquals(other.mesh, p.Mesh) || !Holds(r, other) || child.Object.Components.Count != p.Components) return false;
+            if (!ReferenceEquals(other.mesh, p.Mesh)) return false;
+            if (known)
+            {
+                if (!other.Enabled || other.IsDestroyed || other.color.W < 1f || (r.ignoreFog && !other.ignoreFog)) return false;
+                continue;
+            }
+            if (!ReferenceEquals(child.Parent, p.ParentSide ? other.Transform : t)) return false;
+            if (!Holds(r, other) || child.Object.Components.Count != p.Components) return false;
         }
+        state.HeldSceneVersion = frameSceneVersion;
         return true;
     }
 
@@ -308,6 +320,8 @@ public sealed partial class RenderWorld
         public int Count;
         public int Still;
         public int NextScan;
+        // The scene's version at which the relation was last wholly looked at and held.
+        public long HeldSceneVersion = long.MinValue;
         public Mesh? Source;
         public int SourceVersion;
         public TrimmedMesh? Entry;

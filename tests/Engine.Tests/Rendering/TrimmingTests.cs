@@ -54,7 +54,7 @@ public class TrimmingTests
     public enum Change
     {
         Nothing, BodyMoved, CapMoved, CapScaled, CapTurned, CapSwitchedOff, CapObjectHidden, CapDestroyed,
-        CapSeeThrough, CapNewMesh, CapMeshEdited, CapSmoothedOnItsOwn, CapUnparented, BodyIgnoresFog,
+        CapSeeThrough, CapNewMesh, CapMeshEdited, CapSmoothedOnItsOwn, CapUnparented, CapOnAnotherBody, BodyIgnoresFog,
     }
 
     // Triangles drawn the frame of the change (-1: not drawn at all).
@@ -72,6 +72,7 @@ public class TrimmingTests
     [InlineData(Change.CapMeshEdited, Full, Full)]
     [InlineData(Change.CapSmoothedOnItsOwn, Full, Full)] // drawn apart from where its parent puts it
     [InlineData(Change.CapUnparented, Full, Full)]
+    [InlineData(Change.CapOnAnotherBody, Full, Full)] // the same place on a new parent: a new relation, which must wait
     [InlineData(Change.BodyIgnoresFog, Full, TrimmedCap)] // the cap may be culled by fog where the body still shows
     public void A_pair_falls_back_to_its_whole_meshes_the_frame_their_relation_breaks(Change change, int body, int cap)
     {
@@ -81,6 +82,8 @@ public class TrimmingTests
         var b = Add(f, shared, 1.5f);
         // An edited mesh must be the cap's own, or the body would change too.
         if (change == Change.CapMeshEdited) a.Cap.mesh = StandardMeshes.Create("roundedBox");
+        var bare = change == Change.CapOnAnotherBody ? f.Add("bare", new Vector3(5f, 0, 10), BodyColor) : null;
+        if (bare != null) bare.mesh = shared;
         Settle(f);
         var before = f.Frame();
         Assert.Equal(TrimmedBody, Triangles(before, a.Body));
@@ -110,6 +113,7 @@ public class TrimmingTests
                 break;
             case Change.CapSmoothedOnItsOwn: a.Cap.Object.AddComponent<StepInterpolation>(); break;
             case Change.CapUnparented: capT.SetParent(null, worldPositionStays: true); break;
+            case Change.CapOnAnotherBody: capT.SetParent(bare!.Transform, worldPositionStays: false); break;
             case Change.BodyIgnoresFog: a.Body.ignoreFog = true; break;
         }
         var after = f.Frame();
