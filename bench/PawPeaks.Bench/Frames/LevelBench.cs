@@ -20,13 +20,14 @@ internal static class LevelBench
     // The loading screen and the first uploads are not the level's steady frames.
     private const int SkipFrames = 75;
 
-    private static bool oneByOne, batching, noTrimming;
+    private static bool oneByOne, batching, noTrimming, allocatingFrames;
 
     /// <summary>Options: --levels 1,2,... (all), --size WxH (1280x720), --msaa N (the machine's choice),
     /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark), --one-by-one (no instanced
     /// draws, to weigh them), --batching (still blocks merged per colour and patch), --no-trimming (faces buried
     /// by attached parts drawn too, to weigh leaving them out), --split (also the mean main-thread time of each
-    /// phase of our frame, in a second table; the flushes at the splits cost a little).</summary>
+    /// phase of our frame, in a second table; the flushes at the splits cost a little), --alloc-frames (after each
+    /// level, the steady frames that allocated and their bytes, counted from one frame's end to the next).</summary>
     public static int Run(string[] args)
     {
         var levels = Arg(args, "--levels")?.Split(',').Select(int.Parse).ToArray() ?? Enumerable.Range(1, 12).ToArray();
@@ -38,6 +39,7 @@ internal static class LevelBench
         oneByOne = args.Contains("--one-by-one");
         batching = args.Contains("--batching");
         noTrimming = args.Contains("--no-trimming");
+        allocatingFrames = args.Contains("--alloc-frames");
         var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
 
         if (!DisplayProbe.HasDisplay(out var problem))
@@ -80,6 +82,7 @@ internal static class LevelBench
                 {
                     var result = PlayLevel(level, width, height, plain, split);
                     Console.WriteLine(result.Line(level));
+                    foreach (var (frame, bytes) in result.Allocating) Console.WriteLine($"{level,5}  frame {frame,5}: {bytes} B");
                     if (split) splits.Add(result.SplitLine(level));
                 }
                 catch (RouteFailure e)
@@ -143,7 +146,9 @@ internal static class LevelBench
                 result.Scene += phases.Scene;
                 result.Overlays += phases.Overlays;
                 result.Swap += phases.Swap;
+                var before = result.OurBytes;
                 result.OurBytes = allocated - bytesAtStart;
+                if (allocatingFrames && result.OurBytes > before) result.Allocating.Add((frames, result.OurBytes - before));
                 result.Gen0 = GC.CollectionCount(0) - gcAtStart;
 
                 plain.Gather(renderWorld, width, height);
@@ -178,6 +183,7 @@ internal static class LevelBench
     private sealed class LevelResult
     {
         public readonly List<double> Ours = new(4096), Plain = new(4096), Empty = new(4096);
+        public readonly List<(int Frame, long Bytes)> Allocating = new(256);
         public long Draws, Triangles, PlainTriangles, OurBytes;
         public int Gen0;
         public double Build, Scene, Overlays, Swap;

@@ -58,6 +58,11 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         rayPost = RayPostFilter;
         StartPairSetSmall(world);
         WarmPools(world);
+        RoomForThreadLists();
+        // A collider switched off in play (a coin taken) leaves lists by List.Remove, here and in Jitter, whose
+        // default comparer for the item type is made on its first use in the process: made now.
+        _ = EqualityComparer<Collider>.Default;
+        _ = EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default;
         triggerCandidates.EnsureCapacity(64);
         shapeOwners.EnsureCapacity(1024);
         RoomForWorkingLists();
