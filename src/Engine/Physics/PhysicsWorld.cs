@@ -59,10 +59,12 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         StartPairSetSmall(world);
         WarmPools(world);
         RoomForThreadLists();
-        // A collider switched off in play (a coin taken) leaves lists by List.Remove, here and in Jitter, whose
-        // default comparer for the item type is made on its first use in the process: made now.
-        _ = EqualityComparer<Collider>.Default;
-        _ = EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default;
+        // A collider switched off in play (a coin taken) leaves lists and the shape owners, here and in Jitter, by
+        // the default comparer of the item or key type, which is made on its first use in the process: made now
+        // (and kept alive, so that the read is not optimised away).
+        GC.KeepAlive(EqualityComparer<Collider>.Default);
+        GC.KeepAlive(EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default);
+        GC.KeepAlive(EqualityComparer<ulong>.Default);
         triggerCandidates.EnsureCapacity(64);
         shapeOwners.EnsureCapacity(1024);
         RoomForWorkingLists();
