@@ -15,6 +15,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "physics-levels") return Physics.LevelPhysicsProbe.Run(args[1..]);
         if (args.Length > 0 && args[0] == "sim-speed") return Frames.SimSpeed.Run(args[1..]);
         if (args.Length > 0 && args[0] == "ui-probe") return UI.UiRouteProbe.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "tri-probe") return Frames.TriangleProbe.Run(args[1..]);
         if (args.Length > 0 && args[0] == "alloc-probe") return Frames.AllocationProbe.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -21,6 +21,8 @@ internal static class LevelBench
     private const int SkipFrames = 75;
 
     private static bool oneByOne, batching, noTrimming, allocatingFrames;
+    private static int abParts;
+    private static bool software;
 
     /// <summary>Options: --levels 1,2,... (all), --size WxH (1280x720), --msaa N (the machine's choice),
     /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark), --one-by-one (no instanced
@@ -40,6 +42,7 @@ internal static class LevelBench
         batching = args.Contains("--batching");
         noTrimming = args.Contains("--no-trimming");
         allocatingFrames = args.Contains("--alloc-frames");
+        abParts = Arg(args, "--ab-parts") is { } ap ? int.Parse(ap, CultureInfo.InvariantCulture) : 0;
         var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
 
         if (!DisplayProbe.HasDisplay(out var problem))
@@ -58,6 +61,7 @@ internal static class LevelBench
             else
             {
                 var choice = AntiAliasing.Choose(msaa, rendererName);
+                software = AntiAliasing.IsSoftwareRenderer(rendererName);
                 Console.WriteLine(choice.Describe());
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 Raylib.SetConfigFlags(WindowProbe.FlagsFor(choice.Samples));
@@ -84,6 +88,9 @@ internal static class LevelBench
                     Console.WriteLine(result.Line(level));
                     foreach (var (frame, bytes) in result.Allocating) Console.WriteLine($"{level,5}  frame {frame,5}: {bytes} B");
                     if (split) splits.Add(result.SplitLine(level));
+                    if (result.OursB.Count > 0)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"      in 1 part {result.Ours.Average():0.00} ms, in {abParts} parts {result.OursB.Average():0.00} ms ({result.OursB.Average() / result.Ours.Average():0.000}x); ours/plain {result.Ours.Average() / result.Plain.Average():0.00}x vs {result.OursB.Average() / result.Plain.Average():0.00}x"));
                 }
                 catch (RouteFailure e)
                 {
@@ -100,7 +107,7 @@ internal static class LevelBench
         }
         if (split)
         {
-            Console.WriteLine("level | build  scene  overlays  swap (mean ms on the main thread)");
+            Console.WriteLine("level | build  scene  overlays  swap (mean ms on the main thread) |  fill fill/empty (one lit quad over the whole view) | frames in two parts");
             foreach (var line in splits) Console.WriteLine(line);
         }
         return failures == 0 ? 0 : 1;
@@ -113,6 +120,8 @@ internal static class LevelBench
         rt.Screen.Width = width;
         rt.Screen.Height = height;
         using var renderer = new RaylibRenderer(rt.Log) { TimePhases = split, Instancing = !oneByOne };
+        // As the game has it, unless the parts are compared side by side.
+        if (software && abParts == 0 && DriverFlush.Available) renderer.HandOverTrial = new HandOverTrial();
         rt.Renderer = renderer;
         var ui = new UiOverlay(rt.Log);
         ui.Warm(rt);
@@ -127,6 +136,7 @@ internal static class LevelBench
         var gcAtStart = 0;
         var start = Stopwatch.GetTimestamp();
         var runner = new RouteRunner(world, Route.Load(level));
+        var partsUsed = 1;
         runner.AfterFrame = () =>
         {
             var ours = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -136,9 +146,15 @@ internal static class LevelBench
                 bytesAtStart = allocated;
                 gcAtStart = GC.CollectionCount(0);
             }
+            // Side by side: odd frames in one part, even ones in the parts asked.
+            var variant = abParts > 0 && frames % 2 == 0;
+            if (abParts > 0) renderer.HandOverParts = frames % 2 == 1 ? abParts : 1;
+            if (frames > SkipFrames && variant) result.OursB.Add(ours);
+            if (frames > SkipFrames && !variant && partsUsed > 1) result.InParts++;
+            partsUsed = renderer.HandOverParts;
             if (frames > SkipFrames)
             {
-                result.Ours.Add(ours);
+                if (!variant) result.Ours.Add(ours);
                 result.Draws += renderer.LastDrawCount;
                 result.Triangles += renderer.LastTriangleCount;
                 var phases = renderer.LastPhases;
@@ -161,6 +177,12 @@ internal static class LevelBench
                 Raylib.ClearBackground(Color.SkyBlue);
                 Raylib.EndDrawing();
                 result.Empty.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                if (split)
+                {
+                    t = Stopwatch.GetTimestamp();
+                    plain.DrawFill();
+                    result.Fill += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                }
                 // What the benchmark itself allocated is not the game's.
                 bytesAtStart += GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
@@ -182,17 +204,17 @@ internal static class LevelBench
 
     private sealed class LevelResult
     {
-        public readonly List<double> Ours = new(4096), Plain = new(4096), Empty = new(4096);
+        public readonly List<double> Ours = new(4096), OursB = new(4096), Plain = new(4096), Empty = new(4096);
         public readonly List<(int Frame, long Bytes)> Allocating = new(256);
         public long Draws, Triangles, PlainTriangles, OurBytes;
-        public int Gen0;
-        public double Build, Scene, Overlays, Swap;
+        public int Gen0, InParts;
+        public double Build, Scene, Overlays, Swap, Fill;
 
         public string SplitLine(int level)
         {
             var n = Math.Max(1, Ours.Count);
             return string.Create(CultureInfo.InvariantCulture,
-                $"{level,5} | {Build / n,5:0.00} {Scene / n,6:0.00} {Overlays / n,8:0.00} {Swap / n,6:0.00}");
+                $"{level,5} | {Build / n,5:0.00} {Scene / n,6:0.00} {Overlays / n,8:0.00} {Swap / n,6:0.00} | {Fill / n,5:0.00} {Fill / n / Empty.Average(),6:0.00}x | {100.0 * InParts / n,5:0}%");
         }
 
         public string Line(int level)

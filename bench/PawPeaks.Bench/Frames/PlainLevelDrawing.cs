@@ -94,6 +94,31 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// The floor of any lit frame: one quad just in front of the camera, over the whole view, through the same
+    /// shader and window: every pixel shaded once, by two triangles.
+    /// </summary>
+    public void DrawFill()
+    {
+        var f = frame;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.ToColor(f?.Background ?? new Vector4(0, 0, 0, 1)));
+        if (f is { HasCamera: true } && Matrix4x4.Invert(f.View, out var toWorld))
+        {
+            RaylibRenderer.Begin3D(f);
+            SetLight(f);
+            // Raylib's plane lies in x/z facing +y: turned to face the camera, 1 unit ahead, far wider than the view.
+            var world4 = Matrix4x4.CreateScale(100f) * Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 1f) * toWorld;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(builtIn["plane"].Mesh, material, Matrix4x4.Transpose(world4));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
+        }
+        Raylib.EndDrawing();
+    }
+
     private void SetLight(RenderFrame f)
     {
         uniforms.SetLight(material.Shader, f);

@@ -107,6 +107,11 @@ public sealed partial class DesktopHost : IDisposable
         rt.Renderer = renderer;
         if (options.Batching) rt.GetService<PawPeaks.Engine.Rendering.RenderWorld>().Batching = true;
         rt.Log.Info(SetUpAntiAliasing(antiAliasing, renderer).Describe());
+        if (AntiAliasing.IsSoftwareRenderer(rendererName) && DriverFlush.Available)
+        {
+            renderer.HandOverTrial = new HandOverTrial();
+            rt.Log.Info("Renderer: on a software rasterizer, frames try handing their draws over in two parts and keep the faster way.");
+        }
         foreach (var overlay in overlays) renderer.AddOverlay(overlay);
 
         if (options.Showcase || gameScenes == null)

@@ -85,7 +85,12 @@ internal sealed unsafe partial class RaylibRenderer
         if (!Instancing || !instancedReady || count < MinInstances)
         {
             var d = 0;
-            for (var i = 0; i < count; i++) d += Draw(items[i]);
+            StartParts(items, count);
+            for (var i = 0; i < count; i++)
+            {
+                d += Draw(items[i]);
+                Sent(items[i].Mesh.TriangleCount);
+            }
             return d;
         }
 
@@ -133,6 +138,7 @@ internal sealed unsafe partial class RaylibRenderer
         }
         if (total > 0) UploadInstances(total, frame.Capacity);
 
+        StartParts(items, count);
         var draws = 0;
         for (var i = 0; i < count; i++)
         {
@@ -142,15 +148,54 @@ internal sealed unsafe partial class RaylibRenderer
             if (group.Count < MinInstances)
             {
                 draws += Draw(items[i]);
+                Sent(group.Gpu.Native.TriangleCount);
                 continue;
             }
             // The group goes where its nearest member stood; its later members are already in it.
             if (group.Fill < 0) continue;
-            DrawInstanced(group.Gpu, group.Flags, group.Start, group.Count);
+            var each = group.Gpu.Native.TriangleCount;
+            for (int at = 0, left = group.Count; left > 0;)
+            {
+                // A group that runs past the part's end is cut there, so the hand-over keeps the near-to-far order.
+                var n = each > 0 && partEnd < frameTriangles ? (int)Math.Clamp((partEnd - sentTriangles + each - 1) / each, 1, left) : left;
+                DrawInstanced(group.Gpu, group.Flags, group.Start + at, n);
+                draws++;
+                Sent((long)each * n);
+                at += n;
+                left -= n;
+            }
             group.Fill = -1;
-            draws++;
         }
         return draws;
+    }
+
+    /// <summary>
+    /// In how many parts a frame's opaque draws go to the driver (1: all of them at the swap). A software
+    /// rasterizer shades nothing until draws are handed over, so in 2 parts its threads shade the nearer half while
+    /// the farther half is still being sent. A GPU's driver hands over on its own.
+    /// </summary>
+    public int HandOverParts { get; set; } = 1;
+
+    private long frameTriangles, sentTriangles, partEnd;
+
+    private void StartParts(ReadOnlySpan<DrawItem> items, int count)
+    {
+        sentTriangles = 0;
+        frameTriangles = 0;
+        partEnd = long.MaxValue;
+        if (HandOverParts <= 1 || !DriverFlush.Available) return;
+        for (var i = 0; i < count; i++) frameTriangles += items[i].Mesh.TriangleCount;
+        partEnd = frameTriangles / HandOverParts;
+    }
+
+    /// <summary>Counts what was just sent; at the end of a part (but the last), hands it over.</summary>
+    private void Sent(long triangleCount)
+    {
+        sentTriangles += triangleCount;
+        if (sentTriangles < partEnd || sentTriangles >= frameTriangles) return;
+        Rlgl.DrawRenderBatchActive();
+        DriverFlush.Now();
+        partEnd = frameTriangles * (sentTriangles * HandOverParts / frameTriangles + 1) / HandOverParts;
     }
 
     internal static void Fill(ref Instance inst, in Matrix4x4 w, Vector4 color)

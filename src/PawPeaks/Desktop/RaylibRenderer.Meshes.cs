@@ -167,6 +167,8 @@ internal sealed unsafe partial class RaylibRenderer
         if (ReferenceEquals(runtime.ActiveScene, seenScene)) return;
         seenScene = runtime.ActiveScene;
         sceneNumber++;
+        HandOverTrial?.Restart();
+        if (HandOverTrial != null) HandOverParts = HandOverTrial.Parts;
         runtime.FindObjectsOfType(sceneRenderers, includeInactive: true);
         foreach (var r in sceneRenderers)
             for (var m = r.mesh; m != null; m = m.Coarser)

@@ -70,9 +70,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Milliseconds of the last frame: building the list, the 3D scene, the overlays, and the swap.</summary>
     public (double Build, double Scene, double Overlays, double Swap) LastPhases { get; private set; }
 
+    /// <summary>
+    /// When set (on a software rasterizer), frames try handing their draws over in one part and in two, and keep the
+    /// faster (see <see cref="HandOverParts"/>).
+    /// </summary>
+    public HandOverTrial? HandOverTrial { get; set; }
+
     public void Render(Runtime runtime)
     {
-        var t0 = TimePhases ? Stopwatch.GetTimestamp() : 0;
+        var t0 = TimePhases || HandOverTrial != null ? Stopwatch.GetTimestamp() : 0;
         var world = runtime.GetService<RenderWorld>();
         UploadSceneMeshes(runtime, world);
         var frame = world.BuildFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.Time.InterpolationAlpha);
@@ -107,10 +113,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndDrawing();
         SweepUnused();
-        if (TimePhases)
+        var t4 = TimePhases || HandOverTrial != null ? Stopwatch.GetTimestamp() : 0;
+        if (TimePhases) LastPhases = (Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
+        if (HandOverTrial is { } trial)
         {
-            var t4 = Stopwatch.GetTimestamp();
-            LastPhases = (Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3));
+            trial.Record(Ms(t4 - t0));
+            HandOverParts = trial.Parts;
         }
     }
 
