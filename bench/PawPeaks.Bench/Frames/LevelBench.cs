@@ -20,7 +20,7 @@ internal static class LevelBench
     // The loading screen and the first uploads are not the level's steady frames.
     private const int SkipFrames = 75;
 
-    private static bool oneByOne, batching, noTrimming;
+    private static bool oneByOne, batching, noTrimming, allocatingFrames;
     private static int abParts;
     private static bool software;
 
@@ -28,7 +28,8 @@ internal static class LevelBench
     /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark), --one-by-one (no instanced
     /// draws, to weigh them), --batching (still blocks merged per colour and patch), --no-trimming (faces buried
     /// by attached parts drawn too, to weigh leaving them out), --split (also the mean main-thread time of each
-    /// phase of our frame, in a second table; the flushes at the splits cost a little).</summary>
+    /// phase of our frame, in a second table; the flushes at the splits cost a little), --alloc-frames (after each
+    /// level, the steady frames that allocated and their bytes, counted from one frame's end to the next).</summary>
     public static int Run(string[] args)
     {
         var levels = Arg(args, "--levels")?.Split(',').Select(int.Parse).ToArray() ?? Enumerable.Range(1, 12).ToArray();
@@ -40,6 +41,7 @@ internal static class LevelBench
         oneByOne = args.Contains("--one-by-one");
         batching = args.Contains("--batching");
         noTrimming = args.Contains("--no-trimming");
+        allocatingFrames = args.Contains("--alloc-frames");
         abParts = Arg(args, "--ab-parts") is { } ap ? int.Parse(ap, CultureInfo.InvariantCulture) : 0;
         var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
 
@@ -84,6 +86,7 @@ internal static class LevelBench
                 {
                     var result = PlayLevel(level, width, height, plain, split);
                     Console.WriteLine(result.Line(level));
+                    foreach (var (frame, bytes) in result.Allocating) Console.WriteLine($"{level,5}  frame {frame,5}: {bytes} B");
                     if (split) splits.Add(result.SplitLine(level));
                     if (result.OursB.Count > 0)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -159,7 +162,9 @@ internal static class LevelBench
                 result.Scene += phases.Scene;
                 result.Overlays += phases.Overlays;
                 result.Swap += phases.Swap;
+                var before = result.OurBytes;
                 result.OurBytes = allocated - bytesAtStart;
+                if (allocatingFrames && result.OurBytes > before) result.Allocating.Add((frames, result.OurBytes - before));
                 result.Gen0 = GC.CollectionCount(0) - gcAtStart;
 
                 plain.Gather(renderWorld, width, height);
@@ -200,6 +205,7 @@ internal static class LevelBench
     private sealed class LevelResult
     {
         public readonly List<double> Ours = new(4096), OursB = new(4096), Plain = new(4096), Empty = new(4096);
+        public readonly List<(int Frame, long Bytes)> Allocating = new(256);
         public long Draws, Triangles, PlainTriangles, OurBytes;
         public int Gen0, InParts;
         public double Build, Scene, Overlays, Swap, Fill;

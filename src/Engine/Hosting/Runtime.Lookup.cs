@@ -52,7 +52,8 @@ public sealed partial class Runtime
             results.AddRange(hit.Found);
             return;
         }
-        if (hit.Found == null) hit.Found = new List<SceneObject>();
+        // With room for a cannon's shots: a name first found with none out must not grow its list as they come.
+        if (hit.Found == null) hit.Found = new List<SceneObject>(NamedRoom);
         else hit.Found.Clear();
         var v = new AllNamed(name, hit.Found);
         Walk(ref v, false);
@@ -60,7 +61,7 @@ public sealed partial class Runtime
         results.AddRange(hit.Found);
     }
 
-    private readonly Dictionary<string, (long Version, List<SceneObject> Found)> nameHits = new();
+    private readonly Dictionary<string, (long Version, List<SceneObject> Found)> nameHits = new(LookupKinds);
 
     public SceneObject? FindWithTag(string tag)
     {
@@ -103,8 +104,22 @@ public sealed partial class Runtime
 
     // Made with room for the kinds a level asks for, so the first lookup of each in play adds without growing.
     private readonly Dictionary<string, (long Version, SceneObject? Found)> tagHits = new(LookupKinds);
-    private readonly Dictionary<(Type, bool), (long Version, object? Found)> typeHits = new(LookupKinds);
+    private readonly Dictionary<(Type, bool), (long Version, object? Found)> typeHits = new(LookupKinds, TypeKeys.Instance);
     private const int LookupKinds = 32;
+    private const int NamedRoom = 16;
+
+    /// <summary>
+    /// Type and flag, the type by reference. The tuple's own equality asks the default comparer of types, which is
+    /// made the first time two keys are compared: the first repeated lookup in play would allocate it.
+    /// </summary>
+    private sealed class TypeKeys : IEqualityComparer<(Type, bool)>
+    {
+        public static readonly TypeKeys Instance = new();
+
+        public bool Equals((Type, bool) a, (Type, bool) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2;
+
+        public int GetHashCode((Type, bool) key) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Item1) * 2 + (key.Item2 ? 1 : 0);
+    }
 
     private static bool StillFindable(object? found) => found switch
     {

@@ -40,6 +40,34 @@ public sealed partial class PhysicsWorld
             EnsureCapacity(tree.GetField("freeNodes", Instance)?.GetValue(w.DynamicTree), nodes.Length);
     }
 
+    // Room in the working lists Jitter keeps per thread for splitting islands and walking its tree: made, empty,
+    // the first time a thread needs them, then grown in play the first time a split or a query goes deep.
+    private const int ThreadListSlots = 256;
+
+    /// <summary>
+    /// Jitter's per-thread working lists (the island split's search queues and visited lists, the tree walk's
+    /// stack) made with room on this thread, the one that steps the world. Those not where this version keeps them
+    /// are left alone.
+    /// </summary>
+    internal static void RoomForThreadLists()
+    {
+        var jitter = typeof(World).Assembly;
+        RoomIn(jitter.GetType("Jitter2.Collision.IslandHelper"), "leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight");
+        RoomIn(typeof(Jitter2.Collision.DynamicTree), "_stack");
+    }
+
+    private static void RoomIn(Type? owner, params string[] names)
+    {
+        if (owner == null) return;
+        foreach (var name in names)
+        {
+            var field = owner.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public);
+            if (field == null || !field.IsDefined(typeof(ThreadStaticAttribute), false)) continue;
+            if (field.GetValue(null) is { } list) EnsureCapacity(list, ThreadListSlots);
+            else if (field.FieldType.GetConstructor([typeof(int)]) is { } make) field.SetValue(null, make.Invoke([ThreadListSlots]));
+        }
+    }
+
     // Contacts a body can take before its set of them grows; a block under the player, a dog and a ball has a few.
     private const int StartingBodyContacts = 8;
 

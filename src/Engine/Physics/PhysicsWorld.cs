@@ -58,6 +58,13 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         rayPost = RayPostFilter;
         StartPairSetSmall(world);
         WarmPools(world);
+        RoomForThreadLists();
+        // A collider switched off in play (a coin taken) leaves lists and the shape owners, here and in Jitter, by
+        // the default comparer of the item or key type, which is made on its first use in the process: made now
+        // (and kept alive, so that the read is not optimised away).
+        GC.KeepAlive(EqualityComparer<Collider>.Default);
+        GC.KeepAlive(EqualityComparer<Jitter2.Collision.Shapes.RigidBodyShape>.Default);
+        GC.KeepAlive(EqualityComparer<ulong>.Default);
         triggerCandidates.EnsureCapacity(64);
         shapeOwners.EnsureCapacity(1024);
         RoomForWorkingLists();

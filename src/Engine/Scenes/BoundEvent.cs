@@ -10,10 +10,40 @@ public sealed class EventListenerBinding
 {
     private MethodInfo? method;
     private Type? methodOwner;
-    // What a firing needs, made at the first one: a reflected call through MethodInfo allocates every time.
+    // What a firing needs, made at the first one: a reflected call through MethodInfo allocates every time, and an
+    // invoker builds code of its own on its second call, in play. So a delegate straight to the operation, with an
+    // invoker only for one that returns something.
+    private Action<Component, object?>? call;
     private MethodInvoker? invoker;
     private MethodInfo? invokerOf;
     private object? passed;
+
+    private static readonly MethodInfo CallWithout =
+        typeof(EventListenerBinding).GetMethod(nameof(MakeCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo CallWith =
+        typeof(EventListenerBinding).GetMethod(nameof(MakeCallWith), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component, object?>? CallFor(MethodInfo m)
+    {
+        if (m.ReturnType != typeof(void) || m.DeclaringType is not { IsGenericTypeDefinition: false, IsValueType: false } owner) return null;
+        var ps = m.GetParameters();
+        if (ps.Length == 0) return (Action<Component, object?>)CallWithout.MakeGenericMethod(owner).Invoke(null, [m])!;
+        if (ps.Length == 1 && !ps[0].ParameterType.IsByRef && !ps[0].ParameterType.IsPointer)
+            return (Action<Component, object?>)CallWith.MakeGenericMethod(owner, ps[0].ParameterType).Invoke(null, [m])!;
+        return null;
+    }
+
+    private static Action<Component, object?> MakeCall<T>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T>>();
+        return (c, _) => d((T)(object)c);
+    }
+
+    private static Action<Component, object?> MakeCallWith<T, TArg>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T, TArg>>();
+        return (c, a) => d((T)(object)c, (TArg)a!);
+    }
 
     public EventListenerBinding(SceneObject target, Type componentType, string operation, object? argument = null)
     {
@@ -61,6 +91,11 @@ public sealed class EventListenerBinding
         var component = Target.GetComponent(ComponentType);
         var m = Prepare();
         if (component == null || m == null) return;
+        if (call != null)
+        {
+            call(component, passed);
+            return;
+        }
         try
         {
             if (Argument != null) invoker!.Invoke(component, passed);
@@ -80,7 +115,8 @@ public sealed class EventListenerBinding
     {
         var m = ResolveMethod();
         if (m == null || invokerOf == m) return m;
-        invoker = MethodInvoker.Create(m);
+        call = CallFor(m);
+        invoker = call == null ? MethodInvoker.Create(m) : null;
         invokerOf = m;
         passed = null;
         if (Argument != null)

@@ -25,8 +25,13 @@ internal sealed class Lifecycle
     private const int RentedLists = 4;
     private const int RentedListSlots = 16;
 
+    // Made with the lifecycle: a lambda's delegate is made on its first call, which would be the first frame
+    // that destroys something.
+    private readonly Predicate<Component> isDestroyed;
+
     public Lifecycle(Runtime runtime)
     {
+        isDestroyed = static c => c.IsDestroyedFlag;
         this.runtime = runtime;
         for (var i = 0; i < RentedLists; i++)
         {
@@ -45,15 +50,23 @@ internal sealed class Lifecycle
         {
             if (parent != null) root.Transform.SetParent(parent, false);
             else scene.roots.Add(root);
-            root.ForEachInHierarchy(o => { o.Runtime = runtime; o.Scene = scene; });
+            root.ForEachInHierarchy(o => { o.Runtime = runtime; o.Scene = scene; LookUpTypes(o); });
         }
         foreach (var root in roots) AwakenTree(root);
+    }
+
+    // What each component's type needs is looked up as it is spawned, hidden ones too: a pooled copy shown in play
+    // starts then, and the first lookup of a type allocates.
+    private static void LookUpTypes(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++) ComponentTypeInfo.Of(comps[i].GetType());
     }
 
     /// <summary>A detached child created under a live object.</summary>
     public void AdoptLiveChild(SceneObject child)
     {
-        child.ForEachInHierarchy(o => { o.Runtime = runtime; o.Scene = child.Transform.Parent!.Object.Scene; });
+        child.ForEachInHierarchy(o => { o.Runtime = runtime; o.Scene = child.Transform.Parent!.Object.Scene; LookUpTypes(o); });
         AwakenTree(child);
     }
 
@@ -95,6 +108,7 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component c)
     {
+        ComponentTypeInfo.Of(c.GetType());
         if (c.Object.ActiveInHierarchy) Awaken(c);
     }
 
@@ -305,8 +319,8 @@ internal sealed class Lifecycle
     {
         if (!listsDirty) return;
         listsDirty = false;
-        updateList.RemoveAll(static c => c.IsDestroyedFlag);
-        fixedList.RemoveAll(static c => c.IsDestroyedFlag);
-        pendingStart.RemoveAll(static c => c.IsDestroyedFlag);
+        updateList.RemoveAll(isDestroyed);
+        fixedList.RemoveAll(isDestroyed);
+        pendingStart.RemoveAll(isDestroyed);
     }
 }

@@ -69,6 +69,17 @@ public sealed class InvokeScheduler
             return null;
         });
 
+    /// <summary>
+    /// Finds the operation and makes its delegate now, for a call that will first be asked for in play: both are
+    /// kept for the process, and making them allocates. False if the type has no such operation.
+    /// </summary>
+    public static bool Prepare(Type type, string methodName)
+    {
+        if (FindOperation(type, methodName) is not { } method) return false;
+        calls.GetOrAdd(method, static m => CallFor(m));
+        return true;
+    }
+
     internal void Schedule(Component target, string methodName, float delay)
     {
         var method = FindOperation(target.GetType(), methodName);

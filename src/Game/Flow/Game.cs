@@ -62,6 +62,8 @@ public sealed class Game : Component
         var spawn = Lookup.Spawn(Runtime);
         if (spawn != null) checkpoint = spawn.Transform.Position;
         Ducks = Runtime.FindAllWithTag(Tags.Duck).ToArray();
+        // A duck picked up in play asks for this later.
+        InvokeScheduler.Prepare(typeof(Game), nameof(ResetDucks));
         LevelLinks.PrewarmPools(Runtime, maxCoinsCount);
         CountText.Prepare(maxCoinsCount);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using PawPeaks.Engine.Hosting;
 using PawPeaks.Engine.Input;
@@ -32,7 +33,6 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
     private RecordBuffer frames = new(1 << 18);
     // The frames of a won run while the packer has them; the two buffers swap at each win.
     private RecordBuffer packing = new(1 << 18);
-    private readonly Packer packer;
     private readonly ManualResetEventSlim packed = new(true);
     private bool packPending;
     private PackHeader packHeader;
@@ -260,7 +260,7 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         packHeader = Header(RunOutcome.Won);
         packPending = true;
         packed.Reset();
-        ThreadPool.UnsafeQueueUserWorkItem(packer, preferLocal: false);
+        PackingThread.Queue(this);
     }
 
     private PackHeader Header(RunOutcome outcome) => new(level, seed, startTime, startFrame, startAccumulator, loadedBeforeFrame,
@@ -298,13 +298,46 @@ public sealed class RunRecorder : IRuntimeService, IFrameStartPhase, ISceneLoadL
         finally { packed.Set(); }
     }
 
-    // Made once, so that queuing the packing allocates nothing.
-    private sealed class Packer(RunRecorder recorder) : IThreadPoolWorkItem
+    /// <summary>
+    /// The one thread that packs won runs, for every recorder of the process, started with the first recorder and
+    /// kept: the thread pool's workers end after a while idle, and a win after a long level would pay for a new one
+    /// (or, the first time, for the pool itself). Queuing a run allocates nothing while fewer than a queue segment's
+    /// worth are waiting.
+    /// </summary>
+    private static class PackingThread
     {
-        public void Execute() => recorder.PackWonRun();
+        private static readonly ConcurrentQueue<RunRecorder> waiting = new();
+        private static readonly SemaphoreSlim ready = new(0);
+        private static readonly Lock gate = new();
+        private static Thread? thread;
+
+        public static void Start()
+        {
+            lock (gate)
+            {
+                if (thread != null) return;
+                thread = new Thread(Run) { IsBackground = true, Name = "Run packing" };
+                thread.Start();
+            }
+        }
+
+        public static void Queue(RunRecorder recorder)
+        {
+            waiting.Enqueue(recorder);
+            ready.Release();
+        }
+
+        private static void Run()
+        {
+            while (true)
+            {
+                ready.Wait();
+                while (waiting.TryDequeue(out var recorder)) recorder.PackWonRun();
+            }
+        }
     }
 
-    public RunRecorder() => packer = new Packer(this);
+    public RunRecorder() => PackingThread.Start();
 
     /// <summary>Waits for a won run still being packed and takes what became of it.</summary>
     public void Settle()

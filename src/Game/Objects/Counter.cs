@@ -52,10 +52,12 @@ public sealed class Counter : Component
 
     // Reveals kept for the next (several may run): only one begun while all kept ones run makes a new one.
     private readonly List<Reveal> reveals = new(1);
+    // Made with the type's other statics, which its start reads: a lambda's delegate is made on its first call.
+    private static readonly Func<Counter, Reveal> MakeReveal = static owner => new Reveal(owner);
 
     private void PopUp()
     {
-        var free = OneByOne.Free(reveals, this, static owner => new Reveal(owner));
+        var free = OneByOne.Free(reveals, this, MakeReveal);
         free.Handle = RestartCoroutine(free.Handle, free.Begin());
     }
 

@@ -28,6 +28,7 @@ public sealed class Counter2 : Component
     protected override void Start()
     {
         if (removals.Count == 0) removals.Add(new Removal(this) { Handle = UnstartedCoroutine() });
+        Messages.PrepareDelay(PraiseDelay);
     }
 
     public void Count()
@@ -46,10 +47,12 @@ public sealed class Counter2 : Component
 
     // Removals kept for the next (several may run): only one begun while all kept ones run makes a new one.
     private readonly List<Removal> removals = new(1);
+    // Made with the type's other statics, which its start reads: a lambda's delegate is made on its first call.
+    private static readonly Func<Counter2, Removal> MakeRemoval = static owner => new Removal(owner);
 
     private void DestroyObjects()
     {
-        var free = OneByOne.Free(removals, this, static owner => new Removal(owner));
+        var free = OneByOne.Free(removals, this, MakeRemoval);
         free.Handle = RestartCoroutine(free.Handle, free.Begin());
     }
 

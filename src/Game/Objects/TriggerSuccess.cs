@@ -9,6 +9,8 @@ public sealed class TriggerSuccess : Component
     public const string Praise = "Well Done!";
     private const float PraiseDelay = 0.15f;
 
+    protected override void Start() => Messages.PrepareDelay(PraiseDelay);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!Lookup.IsPlayer(other.Object)) return;

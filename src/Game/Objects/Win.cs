@@ -1,5 +1,6 @@
 using PawPeaks.Engine.Physics;
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Timing;
 
 namespace PawPeaks.Game;
 
@@ -7,6 +8,9 @@ namespace PawPeaks.Game;
 public sealed class Win : Component
 {
     private const float WinDelay = 0.25f;
+
+    // The player's delayed win is looked up with the level, not on the frame the goal is touched.
+    protected override void Awake() => InvokeScheduler.Prepare(typeof(PlayerMovement), nameof(PlayerMovement.PlayerWon));
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -104,7 +104,7 @@ public sealed partial class PlayerMovement
     {
         PlaySound(Skin.skin?.sfx_pickUp_powerUp);
         duck.SetActive(false);
-        game?.Invoke("ResetDucks", 8f);
+        game?.Invoke(nameof(Game.ResetDucks), 8f);
         flyTimer = 8f;
         playerYpos = duck.Transform.Position.Y + 5f;
         playerState = PlayerState.flying;

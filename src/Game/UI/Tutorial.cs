@@ -1,4 +1,5 @@
 using PawPeaks.Engine.Scenes;
+using PawPeaks.Engine.Timing;
 using PawPeaks.Engine.UI;
 
 namespace PawPeaks.Game;
@@ -19,6 +20,8 @@ public sealed class Tutorial : Component
     /// <summary>Coins still to collect for the coin task.</summary>
     public int coins = 10;
 
+    private const float GoodDelay = 2f, AwesomeDelay = 0.25f;
+
     // Its praise texts, kept for the next.
     private readonly SuccessTexts successTexts = new();
 
@@ -32,9 +35,14 @@ public sealed class Tutorial : Component
     protected override void Start()
     {
         successTexts.Prepare(UnstartedCoroutine());
+        Messages.PrepareDelay(GoodDelay);
+        Messages.PrepareDelay(AwesomeDelay);
         UI = Lookup.Canvas(Runtime);
         playerMovement = Lookup.Player(Runtime);
         Invoke(nameof(SetMainGoal), 1f);
+        // The tasks' delayed calls are asked for in play: looked up now.
+        InvokeScheduler.Prepare(typeof(Tutorial), nameof(SetTaskCoins));
+        InvokeScheduler.Prepare(typeof(Tutorial), nameof(SetTaskStar));
     }
 
     protected override void Update()
@@ -42,7 +50,7 @@ public sealed class Tutorial : Component
         if (JoystickController.inputVector.Length() > 0.25f && !joystickMovementTest)
         {
             joystickMovementTest = true;
-            Praise("VERY GOOD!", 2f);
+            Praise("VERY GOOD!", GoodDelay);
             Invoke(nameof(SetTaskCoins), 4f);
         }
         // Hidden on every rolling frame, so it stays hidden while the player keeps rolling.
@@ -73,7 +81,7 @@ public sealed class Tutorial : Component
     public void StarCounter()
     {
         UI?.messages.Task?.SetActive(false);
-        Praise("AWESOME!", 0.25f);
+        Praise("AWESOME!", AwesomeDelay);
     }
 
     /// <summary>The banner shows whichever task was set last.</summary>

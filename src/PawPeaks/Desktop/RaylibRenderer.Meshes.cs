@@ -10,7 +10,7 @@ namespace PawPeaks.Desktop;
 internal sealed unsafe partial class RaylibRenderer
 {
     /// <summary>A mesh's copy on the GPU and the versions it was made from.</summary>
-    private sealed class GpuMesh
+    internal sealed class GpuMesh
     {
         public Raylib_cs.Mesh Native;
         public int Version;
@@ -21,6 +21,33 @@ internal sealed unsafe partial class RaylibRenderer
         public int GroupStamp;
         // Uploaded ahead for the scene of this number: kept while it lasts, drawn or not.
         public int KeptForScene;
+
+        /// <summary>Taken from the spares for another mesh: nothing of the one it held before is left.</summary>
+        public GpuMesh Hold(Raylib_cs.Mesh native, int version, int topologyVersion)
+        {
+            Native = native;
+            Version = version;
+            TopologyVersion = topologyVersion;
+            LastUsedFrame = 0;
+            Array.Fill(Group, -1);
+            GroupStamp = 0;
+            KeptForScene = 0;
+            return this;
+        }
+    }
+
+    // Records for meshes first drawn after the scene's uploads (trimmed copies the render world makes in play):
+    // made with those uploads, with the lookup's room for them, so such a first draw allocates nothing here.
+    // A freed record goes back among them.
+    internal const int SpareRecords = 64;
+    private readonly Stack<GpuMesh> spareRecords = new(SpareRecords);
+
+    // Kept up to the spares' room, which a push in play never grows.
+    private void Free(GpuMesh gpu)
+    {
+        Raylib.UnloadMesh(gpu.Native);
+        gpu.Native = default;
+        if (spareRecords.Count < SpareRecords) spareRecords.Push(gpu);
     }
 
     // Meshes not drawn for this many frames are freed (a deformed copy of a destroyed object, an old scene's).
@@ -55,7 +82,7 @@ internal sealed unsafe partial class RaylibRenderer
         {
             if (gpu.TopologyVersion != mesh.TopologyVersion)
             {
-                Raylib.UnloadMesh(gpu.Native);
+                Free(gpu);
                 var fresh = Create(mesh);
                 uploaded[mesh] = fresh;
                 lastGpu = fresh;
@@ -91,7 +118,8 @@ internal sealed unsafe partial class RaylibRenderer
         }
         CopyStreams(ref native, mesh);
         Raylib.UploadMesh(&native, false);
-        return new GpuMesh { Native = native, Version = mesh.Version, TopologyVersion = mesh.TopologyVersion };
+        var record = spareRecords.Count > 0 ? spareRecords.Pop() : new GpuMesh();
+        return record.Hold(native, mesh.Version, mesh.TopologyVersion);
     }
 
     private static void CopyStreams(ref Raylib_cs.Mesh native, Mesh mesh)
@@ -147,6 +175,9 @@ internal sealed unsafe partial class RaylibRenderer
                 Keep(m);
         sceneRenderers.Clear();
         Keep(world.ParticleMesh);
+        while (spareRecords.Count < SpareRecords) spareRecords.Push(new GpuMesh());
+        uploaded.EnsureCapacity(uploaded.Count + SpareRecords);
+        sweepList.EnsureCapacity(uploaded.Count + SpareRecords);
     }
 
     private void Keep(Mesh mesh)
@@ -162,7 +193,7 @@ internal sealed unsafe partial class RaylibRenderer
             if (gpu == null || (frameNumber - gpu.LastUsedFrame > UnusedFrames && gpu.KeptForScene != sceneNumber)) sweepList.Add(mesh);
         foreach (var mesh in sweepList)
         {
-            if (uploaded[mesh] is { } gpu) Raylib.UnloadMesh(gpu.Native);
+            if (uploaded[mesh] is { } gpu) Free(gpu);
             uploaded.Remove(mesh);
         }
         lastMesh = null;
@@ -172,7 +203,7 @@ internal sealed unsafe partial class RaylibRenderer
     private void UnloadAllMeshes()
     {
         foreach (var gpu in uploaded.Values)
-            if (gpu != null) Raylib.UnloadMesh(gpu.Native);
+            if (gpu != null) Free(gpu);
         uploaded.Clear();
         lastMesh = null;
         lastGpu = null;

@@ -6,7 +6,7 @@ namespace PawPeaks.Engine.Tests.Content;
 public class ContentEventTests
 {
     // A button whose event calls the board with the argument written; the board's object holds the panel and the icon.
-    private static List<string> Fire(string listener)
+    private static List<string> Fire(string listener, int times = 1)
     {
         var runtime = ContentFixture.NewRuntime();
         runtime.Templates.Add(new CodeTemplate("Spark", () => new SceneObject("Spark")));
@@ -17,7 +17,7 @@ public class ContentEventTests
           { "name": "Button", "components": { "Everything": { "onHit": [ {{listener}} ] } } }
         ]
         """);
-        roots.Named("Button").GetComponent<Everything>()!.onHit.Invoke();
+        for (var i = 0; i < times; i++) roots.Named("Button").GetComponent<Everything>()!.onHit.Invoke();
         return roots.Named("Board").GetComponent<Switchboard>()!.calls;
     }
 
@@ -39,9 +39,39 @@ public class ContentEventTests
     // A component passed to an operation that takes any component arrives as itself.
     [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Any", "arg": { "object": "Icon", "component": "Mover" } }""", "Any Mover on Icon")]
     [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Any", "arg": "Icon" }""", "Any Mover on Icon")]
+    // An operation with a result is called too.
+    [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Tally" }""", "Tally")]
     public void A_listener_calls_its_operation_with_the_argument_written(string listener, string expected)
     {
         Assert.Equal([expected], Fire(listener));
+    }
+
+    // The first firing makes what the call needs; later ones use it, and must call just the same.
+    [Theory]
+    [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Close" }""", "Close")]
+    [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Level", "arg": 7 }""", "Level 7")]
+    [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Volume", "arg": 2 }""", "Volume 2")]
+    [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Icon", "arg": "Icon" }""", "Icon Icon 3")]
+    [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Any", "arg": "Icon" }""", "Any Mover on Icon")]
+    [InlineData("""{ "target": "Board", "component": "Switchboard", "call": "Tally" }""", "Tally")]
+    public void A_listener_fired_again_calls_its_operation_again(string listener, string expected)
+    {
+        Assert.Equal([expected, expected, expected], Fire(listener, times: 3));
+    }
+
+    [Fact]
+    public void An_operation_that_throws_surfaces_its_own_exception_at_every_firing()
+    {
+        var runtime = ContentFixture.NewRuntime();
+        var roots = ContentLoader.LoadObjects(runtime, """
+        [
+          { "name": "Board", "components": { "Switchboard": {} } },
+          { "name": "Button", "components": { "Everything": { "onHit": [ { "target": "Board", "component": "Switchboard", "call": "Fail" } ] } } }
+        ]
+        """);
+        var onHit = roots.Named("Button").GetComponent<Everything>()!.onHit;
+        for (var i = 0; i < 2; i++)
+            Assert.Equal("the board failed", Assert.Throws<InvalidOperationException>(onHit.Invoke).Message);
     }
 
     [Fact]

@@ -273,6 +273,25 @@ public class TimedSequenceTests
         Assert.Equal([ran, ran], c.seen);
     }
 
+    // Prepared ahead, from the component's type or a base of it, a call still reaches the operation the component
+    // has; an operation the type lacks cannot be prepared, and a call to it runs nothing.
+    [Theory]
+    [InlineData(typeof(DerivedCaller), "Inherited", "inherited")]
+    [InlineData(typeof(DerivedCaller), "Overridden", "derived")]
+    [InlineData(typeof(BaseCaller), "Overridden", "derived")]
+    [InlineData(typeof(DerivedCaller), "Counted", "counted")]
+    [InlineData(typeof(DerivedCaller), "Missing", null)]
+    public void A_delayed_call_prepared_ahead_reaches_the_operation_the_component_has(Type preparedOn, string operation, string? ran)
+    {
+        Assert.Equal(ran != null, InvokeScheduler.Prepare(preparedOn, operation));
+        var host = new HeadlessHost(0.02f);
+        var c = host.Runtime.CreateObject("caller").AddComponent<DerivedCaller>();
+        c.Invoke(operation, 0f);
+        c.Invoke(operation, 0.02f);
+        host.Step(3);
+        Assert.Equal(ran == null ? [] : [ran, ran], c.seen);
+    }
+
     [Fact]
     public void A_delayed_call_that_throws_surfaces_its_own_exception()
     {

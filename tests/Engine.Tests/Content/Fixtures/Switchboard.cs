@@ -15,4 +15,10 @@ public sealed class Switchboard : Component
     public void Spawn(Template template) => calls.Add($"Spawn {template.Name}");
     public void Announce(string text) => calls.Add($"Announce {text}");
     public void Announce(SceneObject target) => calls.Add($"Announce object {target.Name}");
+    public int Tally()
+    {
+        calls.Add("Tally");
+        return calls.Count;
+    }
+    public void Fail() => throw new InvalidOperationException("the board failed");
 }
