@@ -106,16 +106,7 @@ public class FrameBuildCacheTests
     {
         var f = new RenderFixture();
         var shared = StandardMeshes.Create("roundedBox");
-        var body = f.Add("body", new Vector3(0, 0, 10), new Vector4(0.6f, 0.4f, 0.2f, 1f));
-        body.mesh = shared;
-        var o = new SceneObject("cap");
-        o.Transform.SetParent(body.Transform, worldPositionStays: false);
-        o.Transform.LocalPosition = new Vector3(0f, 0.405f, 0f);
-        o.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
-        var cap = o.AddComponent<MeshRenderer>();
-        cap.mesh = shared;
-        cap.color = new Vector4(0.3f, 0.8f, 0.3f, 1f);
-        f.Runtime.Spawn(o);
+        var (body, cap) = f.AddCapped(shared, new Vector3(0, 0, 10), new Vector4(0.6f, 0.4f, 0.2f, 1f), new Vector4(0.3f, 0.8f, 0.3f, 1f));
         for (var i = 0; i <= RenderWorld.StillFramesToTrim + 2; i++) f.Frame();
         // The frame is one object, filled anew each time: what it drew is read before the next.
         var bodyFar = ItemOf(f.Frame(), body.color)!.Value.Mesh;

@@ -37,6 +37,25 @@ internal sealed class RenderFixture
         return r;
     }
 
+    /// <summary>
+    /// A block as content builds it: the shared mesh, and a flattened cap of it a little wider placed on its top as a
+    /// child, so each buries faces of the other.
+    /// </summary>
+    public (MeshRenderer Body, MeshRenderer Cap) AddCapped(Mesh shared, Vector3 position, Vector4 bodyColor, Vector4 capColor)
+    {
+        var body = Add("body", position, bodyColor);
+        body.mesh = shared;
+        var o = new SceneObject("cap");
+        o.Transform.SetParent(body.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = new Vector3(0f, 0.405f, 0f);
+        o.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
+        var cap = o.AddComponent<MeshRenderer>();
+        cap.mesh = shared;
+        cap.color = capColor;
+        Runtime.Spawn(o);
+        return (body, cap);
+    }
+
     public RenderFrame Frame() => World.BuildFrame(Width, Height, Runtime.Time.InterpolationAlpha);
 
     /// <summary>Where each of the frame's items is drawn, in draw order.</summary>

@@ -23,17 +23,8 @@ public class TrimmingTests
     /// <summary>Blocks as content builds them: one shared mesh, the cap a child placed on the body's top.</summary>
     private static Pair Add(RenderFixture f, Mesh shared, float x)
     {
-        var body = f.Add("body", new Vector3(x, 0, 10), BodyColor);
-        body.mesh = shared;
-        var cap = new SceneObject("cap");
-        cap.Transform.SetParent(body.Transform, worldPositionStays: false);
-        cap.Transform.LocalPosition = new Vector3(0f, 0.405f, 0f);
-        cap.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
-        var r = cap.AddComponent<MeshRenderer>();
-        r.mesh = shared;
-        r.color = CapColor;
-        f.Runtime.Spawn(cap);
-        return new Pair { Body = body, Cap = r };
+        var (body, cap) = f.AddCapped(shared, new Vector3(x, 0, 10), BodyColor, CapColor);
+        return new Pair { Body = body, Cap = cap };
     }
 
     private static void Settle(RenderFixture f)
