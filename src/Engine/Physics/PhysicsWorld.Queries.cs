@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly List<RaycastHit> rayHits = new();
     private bool collectingHits;
+    private Func<RaycastHit, bool>? rayLast;
     private Vector3 rayOrigin, rayDirection;
 
     /// <summary>
@@ -42,6 +43,41 @@ public sealed partial class PhysicsWorld
         collectingHits = true;
         rayOrigin = origin;
         rayDirection = dir;
+        world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out _);
+        collectingHits = false;
+        var span = CollectionsMarshal.AsSpan(rayHits);
+        SortNearestFirst(span);
+        return span;
+    }
+
+    /// <summary>
+    /// The colliders along the ray, nearest first, as <see cref="RaycastAll(Vector3, Vector3, float)"/> gives them, but
+    /// only up to and including the nearest hit that <paramref name="last"/> accepts: everything nearer than it, and
+    /// anything just as near. When no hit is accepted, every hit along the ray. A caller that reads the hits in order
+    /// until one decides sees the same hits as from the whole list, without the walk down the rest of the ray.
+    /// <paramref name="last"/> must not ask the physics anything. The hits stay valid until the next query.
+    /// </summary>
+    public ReadOnlySpan<RaycastHit> RaycastAll(Vector3 origin, Vector3 direction, Func<RaycastHit, bool> last, float maxDistance = float.PositiveInfinity)
+    {
+        rayHits.Clear();
+        if (!PrepareRay(origin, direction, maxDistance, out var dir, out var limit)) return default;
+        collectingHits = false;
+        rayOrigin = origin;
+        rayDirection = dir;
+        rayLast = last;
+        bool found;
+        float lambda;
+        try
+        {
+            found = world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out lambda);
+        }
+        finally
+        {
+            rayLast = null;
+        }
+        // Jitter keeps hits nearer than its bound: one past the accepted hit keeps those just as near too.
+        if (found) limit = MathF.Min(limit, MathF.BitIncrement(lambda));
+        collectingHits = true;
         world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out _);
         collectingHits = false;
         var span = CollectionsMarshal.AsSpan(rayHits);
@@ -142,7 +178,12 @@ public sealed partial class PhysicsWorld
     {
         // Jitter reports a ray that starts inside a shape with a zero normal.
         if (result.Normal == JVector.Zero) return false;
-        if (!collectingHits) return true;
+        if (!collectingHits)
+        {
+            if (rayLast == null) return true;
+            // Made just as the collecting walk makes it, so the caller's test sees the same hit.
+            return rayLast(new RaycastHit(rayOrigin + rayDirection * result.Lambda, result.Normal.ToNumerics(), result.Lambda, ((IColliderShape)result.Entity!).Owner));
+        }
         var owner = ((IColliderShape)result.Entity!).Owner;
         rayHits.Add(new RaycastHit(rayOrigin + rayDirection * result.Lambda, result.Normal.ToNumerics(), result.Lambda, owner));
         // Turned down, so the walk goes on along the whole ray.

@@ -55,7 +55,9 @@ public sealed class ShadowDog : Component
         Transform.Position = from;
         var position = Transform.Position;
         var origin = position + new Vector3(0f, RayLift, 0f);
-        var hits = physics.RaycastAll(origin, -Vector3.UnitY);
+        // The hits stop at the nearest block or ice the shadow would lie on: nothing beyond it changes the shadow.
+        var hits = physics.RaycastAll(origin, -Vector3.UnitY,
+            takesShadow ??= hit => hit.collider.Object.Tag is Tags.Block or Tags.IceBlock && hit.point.Y + buffer > -999999f);
 
         // The distance list: a ground hit counts its distance, anything else 0, but only when it lies nearer than
         // the nearest ground. Lava under a moving platform is beyond the platform, not between it and the
@@ -102,6 +104,9 @@ public sealed class ShadowDog : Component
         keptTurn = Transform.Rotation;
         keptShown = shown;
     }
+
+    // The hit the shadow always takes (see below): nothing beyond it changes the shadow.
+    private Func<RaycastHit, bool>? takesShadow;
 
     private static bool IsGround(string tag) => tag is Tags.Block or Tags.IceBlock or Tags.Elevator;
 }

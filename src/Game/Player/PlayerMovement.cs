@@ -404,7 +404,9 @@ public sealed partial class PlayerMovement : Component
     /// </summary>
     private Ground Probe(Vector3 origin, float rayStart, float lift, out RaycastHit ground, out float distance)
     {
-        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY))
+        // Only the hits down to the first one not passed by are read: the ray need not walk on to the level's bottom.
+        probeStart = rayStart;
+        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY, notPassedBy ??= hit => !(hit.collider.isTrigger && hit.point.Y > probeStart)))
         {
             if (hit.collider.isTrigger && hit.point.Y > rayStart) continue;
             ground = hit;
@@ -415,6 +417,9 @@ public sealed partial class PlayerMovement : Component
         distance = float.PositiveInfinity;
         return Ground.Nothing;
     }
+
+    private float probeStart;
+    private Func<RaycastHit, bool>? notPassedBy;
 
     private static readonly Vector3[] RimDirections = MakeRim(8);
 
