@@ -53,6 +53,35 @@ public class RaycastTests
         Assert.Equal(origin - new Vector3(0, hit.distance, 0), hit.point, new Vector3Within(1e-4f));
     }
 
+    [Theory]
+    // the hit that ends the list (by name), max distance: the hits given, nearest first
+    [InlineData("ball", float.PositiveInfinity, "ball 1.5")]
+    [InlineData("upper", float.PositiveInfinity, "ball 1.5,upper 3,twin 3")] // the twin is just as near: it stays
+    [InlineData("twin", float.PositiveInfinity, "ball 1.5,upper 3,twin 3")]
+    [InlineData("volume", float.PositiveInfinity, "ball 1.5,upper 3,twin 3,volume 5")]
+    [InlineData("nothing", float.PositiveInfinity, "ball 1.5,upper 3,twin 3,volume 5,lower 7")] // none ends it: all
+    [InlineData("lower", 5f, "ball 1.5,upper 3,twin 3,volume 5")] // the end of the ray comes first
+    public void Hits_up_to_the_one_that_ends_the_list_are_those_the_whole_list_starts_with(string last, float maxDistance, string expected)
+    {
+        var c = new Column();
+        // A second block on the upper one's place: its top is hit at the very same distance.
+        c.F.Box("twin", new Vector3(0, -1.5f, 0), Vector3.One);
+        var origin = new Vector3(0f, 2f, 0f);
+        var asked = new List<string>();
+
+        var names = new List<string>();
+        foreach (var hit in c.F.World.RaycastAll(origin, -Vector3.UnitY, h => { asked.Add(h.collider.Name); return h.collider.Name == last; }, maxDistance))
+            names.Add($"{hit.collider.Name} {hit.distance:0.###}");
+
+        Assert.Equal(expected, string.Join(",", names));
+        Assert.Equal(expected, string.Join(",", c.All(origin, maxDistance).Take(names.Count)));
+        Assert.NotEmpty(asked);
+        // The stopping walk leaves no trace on the plain queries after it.
+        Assert.Equal("ball 1.5,upper 3,twin 3,volume 5,lower 7", string.Join(",", c.All(origin)));
+        Assert.True(c.F.World.Raycast(origin, -Vector3.UnitY, out var nearest));
+        Assert.Equal("ball", nearest.collider.Name);
+    }
+
     [Fact]
     public void A_switched_off_collider_is_never_hit_and_is_hit_again_once_back()
     {
