@@ -11,7 +11,6 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly List<RaycastHit> rayHits = new();
     private bool collectingHits;
-    private Func<RaycastHit, bool>? rayLast;
     private Vector3 rayOrigin, rayDirection;
 
     /// <summary>
@@ -61,28 +60,72 @@ public sealed partial class PhysicsWorld
     {
         rayHits.Clear();
         if (!PrepareRay(origin, direction, maxDistance, out var dir, out var limit)) return default;
-        collectingHits = false;
-        rayOrigin = origin;
-        rayDirection = dir;
-        rayLast = last;
-        bool found;
-        float lambda;
-        try
-        {
-            found = world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out lambda);
-        }
-        finally
-        {
-            rayLast = null;
-        }
-        // Jitter keeps hits nearer than its bound: one past the accepted hit keeps those just as near too.
-        if (found) limit = MathF.Min(limit, MathF.BitIncrement(lambda));
-        collectingHits = true;
-        world.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), limit, null, rayPost, out _, out _, out _);
-        collectingHits = false;
+        WalkRayUntil(origin, dir, limit, last);
         var span = CollectionsMarshal.AsSpan(rayHits);
         SortNearestFirst(span);
         return span;
+    }
+
+    private int[] rayStack = new int[64];
+
+    /// <summary>
+    /// One walk down the broad phase's tree, as Jitter's own ray query walks it, keeping every hit nearer than
+    /// <paramref name="limit"/>; once <paramref name="last"/> accepts one, the bound closes in to just past it, so
+    /// what lies beyond is not walked and a hit just as near is still kept (Jitter's own walk would drop it).
+    /// </summary>
+    private void WalkRayUntil(Vector3 from, Vector3 dir, float limit, Func<RaycastHit, bool> last)
+    {
+        var tree = world.DynamicTree;
+        var root = tree.Root;
+        if (root == -1) return;
+        var nodes = tree.Nodes;
+        var origin = from.ToJitter();
+        var direction = dir.ToJitter();
+        var bound = limit;
+        var top = 0;
+        rayStack[top++] = root;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[rayStack[--top]];
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not IRayCastable castable) continue;
+                if (!castable.RayCast(in origin, in direction, out var normal, out var lambda)) continue;
+                // Jitter reports a ray that starts inside a shape with a zero normal.
+                if (!(lambda < bound) || normal == JVector.Zero) continue;
+                var hit = new RaycastHit(from + dir * lambda, normal.ToNumerics(), lambda, ((IColliderShape)node.Proxy).Owner);
+                rayHits.Add(hit);
+                if (last(hit)) bound = MathF.BitIncrement(lambda);
+                continue;
+            }
+            ref readonly var left = ref nodes[node.Left];
+            ref readonly var right = ref nodes[node.Right];
+            var hitsLeft = left.ExpandedBox.RayIntersect(in origin, in direction, out var enterLeft) && !(enterLeft > bound);
+            var hitsRight = right.ExpandedBox.RayIntersect(in origin, in direction, out var enterRight) && !(enterRight > bound);
+            if (top + 2 > rayStack.Length) Array.Resize(ref rayStack, rayStack.Length * 2);
+            // The nearer child is walked first, so an accepted hit closes the bound early.
+            if (hitsLeft && hitsRight)
+            {
+                if (enterLeft < enterRight)
+                {
+                    rayStack[top++] = node.Right;
+                    rayStack[top++] = node.Left;
+                }
+                else
+                {
+                    rayStack[top++] = node.Left;
+                    rayStack[top++] = node.Right;
+                }
+            }
+            else if (hitsLeft) rayStack[top++] = node.Left;
+            else if (hitsRight) rayStack[top++] = node.Right;
+        }
+        if (!(bound < limit)) return;
+        // Hits kept before the bound closed in, beyond the accepted one.
+        var kept = 0;
+        for (var i = 0; i < rayHits.Count; i++)
+            if (rayHits[i].distance < bound) rayHits[kept++] = rayHits[i];
+        rayHits.RemoveRange(kept, rayHits.Count - kept);
     }
 
     // A ray meets a handful of colliders: an insertion sort beats the general sort's set-up. The order is total
@@ -180,9 +223,7 @@ public sealed partial class PhysicsWorld
         if (result.Normal == JVector.Zero) return false;
         if (!collectingHits)
         {
-            if (rayLast == null) return true;
-            // Made just as the collecting walk makes it, so the caller's test sees the same hit.
-            return rayLast(new RaycastHit(rayOrigin + rayDirection * result.Lambda, result.Normal.ToNumerics(), result.Lambda, ((IColliderShape)result.Entity!).Owner));
+            return true;
         }
         var owner = ((IColliderShape)result.Entity!).Owner;
         rayHits.Add(new RaycastHit(rayOrigin + rayDirection * result.Lambda, result.Normal.ToNumerics(), result.Lambda, owner));
