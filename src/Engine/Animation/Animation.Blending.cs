@@ -51,6 +51,7 @@ public sealed partial class Animation
             bindings[i] = ChannelFor(target, kind);
         }
         state.Bindings = bindings;
+        if (state.Eulers is not { } memos || memos.Length != tracks.Count) state.Eulers = new EulerMemo[tracks.Count];
         state.Bound = true;
     }
 
@@ -66,6 +67,7 @@ public sealed partial class Animation
             var n = s.clip.Tracks.Count;
             tracks += n;
             if (!s.Bound && (s.Bindings == null || s.Bindings.Length != n)) s.Bindings = new int[n];
+            if (!s.Bound && (s.Eulers == null || s.Eulers.Length != n)) s.Eulers = new EulerMemo[n];
         }
         if (channels.Length < tracks) Array.Resize(ref channels, tracks);
     }
@@ -97,7 +99,7 @@ public sealed partial class Animation
 
         foreach (var s in states)
         {
-            if (!s.Contributes || !s.Bound || s.Bindings is not { } bindings) continue;
+            if (!s.Contributes || !s.Bound || s.Bindings is not { } bindings || s.Eulers is not { } eulers) continue;
             var w = s.weight;
             var t = s.SampleTime;
             var tracks = s.clip.TrackSpan;
@@ -106,7 +108,7 @@ public sealed partial class Animation
                 var ci = bindings[k];
                 if (ci < 0) continue;
                 ref var c = ref channels[ci];
-                if (c.Kind == ChannelKind.Rotation) AddRotation(ref c.SumRotation, tracks[k].SampleRotation(t), w);
+                if (c.Kind == ChannelKind.Rotation) AddRotation(ref c.SumRotation, SampleRotation(tracks[k], t, ref eulers[k]), w);
                 else c.SumVector += tracks[k].SampleVector(t) * w;
                 c.Weight += w;
             }
@@ -133,6 +135,36 @@ public sealed partial class Animation
             }
         }
     }
+
+    /// <summary>The angles an Euler track gave at the last sample and the rotation made of them.</summary>
+    internal struct EulerMemo
+    {
+        public Vector3 Angles;
+        public Quaternion Rotation;
+        public bool Set;
+    }
+
+    /// <summary>
+    /// The track's rotation at <paramref name="t"/>. Angles that come out bit for bit as at the last sample (a part
+    /// held still, a clip held at its end) make the same rotation, so its sines are not worked out again; the memo
+    /// is the state's own, since objects that share a clip sample it at their own times.
+    /// </summary>
+    private static Quaternion SampleRotation(AnimationTrack track, float t, ref EulerMemo memo)
+    {
+        if (track.Property != TrackProperty.EulerRotation) return track.SampleRotation(t);
+        var angles = track.SampleVector(t);
+        if (memo.Set && SameBits(angles, memo.Angles)) return memo.Rotation;
+        memo.Angles = angles;
+        memo.Rotation = MathX.Euler(angles);
+        memo.Set = true;
+        return memo.Rotation;
+    }
+
+    // Bits, not values: -0 and 0 make rotations that differ in their signs.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Weighted quaternion sum on one hemisphere (normalized afterwards): a cheap, stable blend.</summary>
     private static void AddRotation(ref Quaternion sum, Quaternion q, float w)

@@ -128,4 +128,33 @@ public class AnimationPlaybackTests
             Assert.Equal(MathX.Wrap360(expected), MathX.Wrap360(angle), 2);
         }
     }
+
+    [Fact]
+    public void Objects_sharing_an_euler_clip_each_turn_by_their_own_time_through_a_hold_and_past_its_end()
+    {
+        // Still for half a second, then a quarter turn, then held there: each step's turn must show on that step,
+        // for each object, though both sample the one clip at different times.
+        var turn = new AnimationClip("Turn", 1f, WrapMode.ClampForever,
+            [AnimationTrack.Vectors("Body", TrackProperty.EulerRotation, KeyInterpolation.Linear,
+                [(0f, Vector3.Zero), (0.5f, Vector3.Zero), (1f, new Vector3(0, 90, 0))])]);
+        var early = new AnimationFixture(0.125f, turn);
+        var late = new AnimationFixture(0.125f, turn);
+        early.Player.Play("Turn");
+        early.Host.Step(5);
+        late.Player.Play("Turn");
+        for (var step = 1; step <= 12; step++)
+        {
+            early.Host.Step();
+            late.Host.Step();
+            Assert.Equal(Expected(step + 5), Yaw(early), 3);
+            Assert.Equal(Expected(step), Yaw(late), 3);
+        }
+
+        static float Expected(int steps) => Math.Clamp((steps * 0.125f - 0.5f) * 180f, 0f, 90f);
+        static float Yaw(AnimationFixture f)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, f.Body.LocalRotation);
+            return MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
+        }
+    }
 }
