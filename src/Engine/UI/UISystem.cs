@@ -90,7 +90,8 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
             for (var k = first; k < end; k++)
             {
                 var rect = rects[k];
-                var root = rect.CanvasOfRoot;
+                var own = order.OwnCanvases[k];
+                var root = own != null && !own.IsDestroyed && own.Enabled && !own.IsNested ? own : null;
                 var p = order.Parents[k];
                 order.Sizes[k] = root != null ? root.Size : rect.SizeWithin(p >= 0 ? order.Sizes[p] : rect.ParentRect?.Size ?? Vector2.Zero);
                 order.IsRoot[k] = root != null;
@@ -106,6 +107,7 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
         order.Canvases.Clear();
         order.Rects.Clear();
         order.Parents.Clear();
+        order.OwnCanvases.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -124,6 +126,7 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
             order.IsRoot = new bool[all];
             order.Rects.EnsureCapacity(all);
             order.Parents.EnsureCapacity(all);
+            order.OwnCanvases.EnsureCapacity(all);
         }
         order.Version = Runtime.SceneVersion;
         order.CanvasSerial = canvasSerial;
@@ -139,6 +142,7 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
             own = order.Rects.Count;
             order.Rects.Add(rect);
             order.Parents.Add(parent);
+            order.OwnCanvases.Add(t.Object.GetComponent<Canvas>());
         }
         for (var i = 0; i < t.ChildCount; i++) GatherTree(t.GetChild(i), own, order);
     }
@@ -157,6 +161,9 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
         public readonly List<(Canvas Canvas, int First, int End)> Canvases = new();
         public readonly List<RectTransform> Rects = new();
         public readonly List<int> Parents = new();
+        // The canvas on each rectangle's own object, if any: whether it is a canvas's root is asked of it each pass,
+        // but a canvas that comes or goes changes the scene, and the order is gathered again.
+        public readonly List<Canvas?> OwnCanvases = new();
         // This pass's sizes and whether each is a canvas's root, by the index in Rects.
         public Vector2[] Sizes = [];
         public bool[] IsRoot = [];
