@@ -104,11 +104,14 @@ public sealed class ScriptedInput
             input.ReleaseAll();
             return;
         }
+        // Most frames script no key or button: every one is then simply up, without asking the sets for each.
+        var anyKey = heldKeys.Count > 0 || tapKeys.Count > 0;
         for (var k = Key.None + 1; k < Key.Count; k++)
-            input.SetKey(k, heldKeys.Contains(k) || tapKeys.Contains(k));
+            input.SetKey(k, anyKey && (heldKeys.Contains(k) || tapKeys.Contains(k)));
         tapKeys.Clear();
+        var anyButton = heldButtons.Count > 0 || tapButtons.Count > 0;
         for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
-            input.SetGamepadButton(b, heldButtons.Contains(b) || tapButtons.Contains(b));
+            input.SetGamepadButton(b, anyButton && (heldButtons.Contains(b) || tapButtons.Contains(b)));
         tapButtons.Clear();
         input.SetGamepad(GamepadConnected, GamepadConnected ? leftStick : Vector2.Zero, GamepadConnected ? rightStick : Vector2.Zero);
 
