@@ -9,7 +9,7 @@ public sealed partial class RenderWorld
     // a part that keeps moving against its parent never costs a trimmed copy per frame.
     internal const int StillFramesToTrim = 10;
     // How often a renderer with no solid neighbour looks again (one added later, a mesh swapped in).
-    private const int RescanFrames = 240;
+    internal const int RescanFrames = 240;
     // Trimmed copies no renderer used for this long are dropped (an old scene's, a relation that ended).
     private const int TrimmedUnusedFrames = 3600;
 

@@ -90,6 +90,7 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
                 Add(ref renderers, ref rendererCount, r);
                 // Made as it joins, with its scene, rather than on the frame it first comes into view.
                 r.trim ??= new TrimState { NextScan = trimFrame };
+                r.enclosure ??= new EnclosureState();
                 break;
             case Lighting l: Add(ref lights, ref lightCount, l); break;
             case ParticleBurst b: Add(ref bursts, ref burstCount, b); break;
