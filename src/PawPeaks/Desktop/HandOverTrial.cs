@@ -22,6 +22,9 @@ internal sealed class HandOverTrial
     private int wholeCount, splitCount;
     private int frame = -SettleFrames;
 
+    // The sort's first use makes its comparer: here, not on the frame a trial ends.
+    public HandOverTrial() => Median([2.0, 1.0], 2);
+
     /// <summary>The parts the next frame is drawn in.</summary>
     public int Parts { get; private set; } = 1;
 

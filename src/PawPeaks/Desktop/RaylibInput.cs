@@ -48,6 +48,8 @@ internal sealed class RaylibInput
         input.SetFocus(focused);
         if (!focused)
         {
+            // Else a press read just before the focus went would take a screenshot every frame until it came back.
+            ScreenshotKey.Read(false);
             input.ReleaseAll();
             fingers.CancelAll(input);
             return;

@@ -35,6 +35,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
         else log.Warning("Renderer: the lit shader did not compile; drawing unlit.");
         LoadInstancedShader();
+        // A native call's first use binds it, which allocates: the unload of an empty mesh is a no-op that does it
+        // here rather than at the first sweep in play.
+        Raylib.UnloadMesh(default);
     }
 
     /// <summary>Where frames are drawn when the window's own samples are not the ones asked for; null: the window.</summary>

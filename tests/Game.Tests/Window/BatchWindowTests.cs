@@ -27,14 +27,7 @@ public class BatchWindowTests
             {
                 var block = scene.Add("roundedBox", new Vector3(x + 0.5f, 0f, z + 1f), new Vector4(0.49f, 0.55f, 0.65f, 1f));
                 block.mesh = shared;
-                var cap = new SceneObject("Cap");
-                cap.Transform.SetParent(block.Transform, worldPositionStays: false);
-                cap.Transform.LocalPosition = new Vector3(0f, 0.41f, 0f);
-                cap.Transform.LocalScale = new Vector3(0.9f, 0.2f, 0.9f);
-                var r = cap.AddComponent<MeshRenderer>();
-                r.mesh = shared;
-                r.color = new Vector4(0.95f, 0.97f, 0.99f, 1f);
-                scene.Runtime.Spawn(cap);
+                scene.AddCap(block, shared, new Vector4(0.95f, 0.97f, 0.99f, 1f), width: 0.9f, height: 0.41f);
                 blocks.Add(block);
             }
         scene.Add("sphere", new Vector3(3.5f, 1.2f, 2f), new Vector4(0.9f, 0.5f, 0.2f, 1f), 0.8f);

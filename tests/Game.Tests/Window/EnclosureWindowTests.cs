@@ -27,14 +27,7 @@ public class EnclosureWindowTests
                     block.mesh = shared;
                     block.Transform.SetParent(grid.Transform, worldPositionStays: false);
                     block.Transform.LocalPosition = new Vector3(x, y, z);
-                    var cap = new SceneObject("Cap");
-                    cap.Transform.SetParent(block.Transform, worldPositionStays: false);
-                    cap.Transform.LocalPosition = new Vector3(0f, 0.41f, 0f);
-                    cap.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
-                    var r = cap.AddComponent<MeshRenderer>();
-                    r.mesh = shared;
-                    r.color = new Vector4(0.95f, 0.97f, 0.99f, 1f);
-                    scene.Runtime.Spawn(cap);
+                    scene.AddCap(block, shared, new Vector4(0.95f, 0.97f, 0.99f, 1f), height: 0.41f);
                 }
     }
 

@@ -19,14 +19,7 @@ public class TrimWindowTests
         {
             var block = scene.Add("roundedBox", at, new Vector4(0.6f, 0.39f, 0.25f, 1f));
             block.mesh = shared;
-            var cap = new SceneObject("Cap");
-            cap.Transform.SetParent(block.Transform, worldPositionStays: false);
-            cap.Transform.LocalPosition = new Vector3(0f, 0.405f, 0f);
-            cap.Transform.LocalScale = new Vector3(1.04f, 0.2f, 1.04f);
-            var r = cap.AddComponent<MeshRenderer>();
-            r.mesh = shared;
-            r.color = new Vector4(0.49f, 0.85f, 0.34f, 1f);
-            scene.Runtime.Spawn(cap);
+            scene.AddCap(block, shared, new Vector4(0.49f, 0.85f, 0.34f, 1f));
         }
         for (var x = 0; x < 5; x++)
             for (var z = 0; z < 3; z++)

@@ -45,6 +45,24 @@ internal sealed class WindowScene : IDisposable
         return r;
     }
 
+    /// <summary>
+    /// A flattened block of <paramref name="shared"/> on <paramref name="block"/>'s top as its child, as the levels
+    /// cap their blocks: <paramref name="width"/> across (a little wider than the block overhangs it) and at
+    /// <paramref name="height"/> in the block's space.
+    /// </summary>
+    public MeshRenderer AddCap(MeshRenderer block, Mesh shared, Vector4 color, float width = 1.04f, float height = 0.405f)
+    {
+        var cap = new SceneObject("Cap");
+        cap.Transform.SetParent(block.Transform, worldPositionStays: false);
+        cap.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        cap.Transform.LocalScale = new Vector3(width, 0.2f, width);
+        var r = cap.AddComponent<MeshRenderer>();
+        r.mesh = shared;
+        r.color = color;
+        Runtime.Spawn(cap);
+        return r;
+    }
+
     /// <summary>Runs one frame, saving what it drew, and reads the picture back.</summary>
     public Picture Shoot()
     {
