@@ -33,7 +33,7 @@ public sealed class Text : Graphic
 
     // The strings SetText writes into, one per length; each is this text's own, never handed to anything else.
     private string?[]? keptByLength;
-    private const int LongestKept = 128;
+    private const int LongestKept = 64;
 
     private TextLine[] lines = new TextLine[2];
     private int lineCount;
