@@ -9,7 +9,7 @@ public sealed partial class RenderWorld
     // a part that keeps moving against its parent never costs a trimmed copy per frame.
     internal const int StillFramesToTrim = 10;
     // How often a renderer with no solid neighbour looks again (one added later, a mesh swapped in).
-    private const int RescanFrames = 240;
+    internal const int RescanFrames = 240;
     // Trimmed copies no renderer used for this long are dropped (an old scene's, a relation that ended).
     private const int TrimmedUnusedFrames = 3600;
 
@@ -316,7 +316,10 @@ public sealed partial class RenderWorld
     /// <summary>A renderer's solid neighbours as last found, and the trimmed mesh it draws while they hold.</summary>
     internal sealed class TrimState
     {
-        public TrimPartner[] Partners = new TrimPartner[2];
+        public TrimPartner[] Partners;
+
+        /// <param name="room">The neighbours it can have as it joins: a renderer on its parent and one on each child.</param>
+        public TrimState(int room) => Partners = room == 0 ? [] : new TrimPartner[room];
         public int Count;
         public int Still;
         public int NextScan;
@@ -330,7 +333,7 @@ public sealed partial class RenderWorld
 
         public void Add(in TrimPartner p)
         {
-            if (Count == Partners.Length) Array.Resize(ref Partners, Count * 2);
+            if (Count == Partners.Length) Array.Resize(ref Partners, Math.Max(2, Count * 2));
             Partners[Count++] = p;
         }
     }
