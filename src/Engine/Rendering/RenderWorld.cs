@@ -90,7 +90,7 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
                 Add(ref renderers, ref rendererCount, r);
                 // Made as it joins, with its scene, rather than on the frame it first comes into view, and with room
                 // for the neighbours it has then: two slots for each of a big level's thousands of renderers, most
-                // with none or one, were some 0.75 MB of its load and tipped it into a collection.
+                // with none or one, were some 0.8 MB of the 7.5 MB its load allocates.
                 r.trim ??= new TrimState(NeighbourRoom(r)) { NextScan = trimFrame };
                 break;
             case Lighting l: Add(ref lights, ref lightCount, l); break;
