@@ -20,14 +20,20 @@ internal static class LevelBench
     // The loading screen and the first uploads are not the level's steady frames.
     private const int SkipFrames = 75;
 
-    private static bool oneByOne, batching, noTrimming, allocatingFrames;
+    private static bool oneByOne, batching, noTrimming, noEnclosing, abEnclosing, allocatingFrames;
     private static int abParts;
+    private static string? shots;
+    // Every this many frames a picture is kept with --shots.
+    private const int ShotEvery = 300;
     private static bool software;
 
     /// <summary>Options: --levels 1,2,... (all), --size WxH (1280x720), --msaa N (the machine's choice),
     /// --startup-runs N (7; 0 skips), --game PATH (the game beside this benchmark), --one-by-one (no instanced
     /// draws, to weigh them), --batching (still blocks merged per colour and patch), --no-trimming (faces buried
-    /// by attached parts drawn too, to weigh leaving them out), --split (also the mean main-thread time of each
+    /// by attached parts drawn too, to weigh leaving them out), --no-enclosing (blocks walled in by their neighbours
+    /// drawn too), --ab-enclosing (alternate frames with and without them, side by side), --ab-parts N (alternate
+    /// frames in one part and in N), --shots DIR (a PNG of every 300th frame, named by level and frame, to compare
+    /// the pictures of two runs), --split (also the mean main-thread time of each
     /// phase of our frame, in a second table; the flushes at the splits cost a little), --alloc-frames (after each
     /// level, the steady frames that allocated and their bytes, counted from one frame's end to the next).</summary>
     public static int Run(string[] args)
@@ -41,6 +47,9 @@ internal static class LevelBench
         oneByOne = args.Contains("--one-by-one");
         batching = args.Contains("--batching");
         noTrimming = args.Contains("--no-trimming");
+        noEnclosing = args.Contains("--no-enclosing");
+        abEnclosing = args.Contains("--ab-enclosing");
+        shots = Arg(args, "--shots");
         allocatingFrames = args.Contains("--alloc-frames");
         abParts = Arg(args, "--ab-parts") is { } ap ? int.Parse(ap, CultureInfo.InvariantCulture) : 0;
         var game = Arg(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "PawPeaks.exe" : "PawPeaks");
@@ -88,7 +97,10 @@ internal static class LevelBench
                     Console.WriteLine(result.Line(level));
                     foreach (var (frame, bytes) in result.Allocating) Console.WriteLine($"{level,5}  frame {frame,5}: {bytes} B");
                     if (split) splits.Add(result.SplitLine(level));
-                    if (result.OursB.Count > 0)
+                    if (result.OursB.Count > 0 && abEnclosing)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"      enclosed blocks left out {result.Ours.Average():0.00} ms, drawn {result.OursB.Average():0.00} ms ({result.Ours.Average() / result.OursB.Average():0.000}x); ours/plain {result.Ours.Average() / result.Plain.Average():0.00}x vs {result.OursB.Average() / result.Plain.Average():0.00}x"));
+                    else if (result.OursB.Count > 0)
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                             $"      in 1 part {result.Ours.Average():0.00} ms, in {abParts} parts {result.OursB.Average():0.00} ms ({result.OursB.Average() / result.Ours.Average():0.000}x); ours/plain {result.Ours.Average() / result.Plain.Average():0.00}x vs {result.OursB.Average() / result.Plain.Average():0.00}x"));
                 }
@@ -129,6 +141,7 @@ internal static class LevelBench
         var renderWorld = rt.GetService<RenderWorld>();
         renderWorld.Batching = batching;
         renderWorld.Trimming = !noTrimming;
+        renderWorld.Enclosing = !noEnclosing;
 
         var result = new LevelResult();
         var frames = 0;
@@ -147,8 +160,10 @@ internal static class LevelBench
                 gcAtStart = GC.CollectionCount(0);
             }
             // Side by side: odd frames in one part, even ones in the parts asked.
-            var variant = abParts > 0 && frames % 2 == 0;
+            var variant = (abParts > 0 || abEnclosing) && frames % 2 == 0;
             if (abParts > 0) renderer.HandOverParts = frames % 2 == 1 ? abParts : 1;
+            // The frame just measured was built as set here a frame ago.
+            if (abEnclosing) renderWorld.Enclosing = frames % 2 == 0;
             if (frames > SkipFrames && variant) result.OursB.Add(ours);
             if (frames > SkipFrames && !variant && partsUsed > 1) result.InParts++;
             partsUsed = renderer.HandOverParts;
@@ -186,6 +201,9 @@ internal static class LevelBench
                 // What the benchmark itself allocated is not the game's.
                 bytesAtStart += GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
+            // The next frame is kept as a picture.
+            if (shots != null && frames % ShotEvery == ShotEvery - 1)
+                renderer.CapturePath = Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"level{level:00}-frame{frames + 1:00000}.png"));
             start = Stopwatch.GetTimestamp();
         };
         world.Load(level);

@@ -50,10 +50,10 @@ internal sealed unsafe class PlainLevelDrawing : IDisposable
     public void Gather(RenderWorld world, int width, int height)
     {
         // Every object whole: the baseline knows nothing of the faces our frame leaves out.
-        var (culling, trimming) = (world.Culling, world.Trimming);
-        (world.Culling, world.Trimming) = (false, false);
+        var (culling, trimming, enclosing) = (world.Culling, world.Trimming, world.Enclosing);
+        (world.Culling, world.Trimming, world.Enclosing) = (false, false, false);
         frame = world.BuildFrame(width, height, 1f);
-        (world.Culling, world.Trimming) = (culling, trimming);
+        (world.Culling, world.Trimming, world.Enclosing) = (culling, trimming, enclosing);
         count = 0;
         Triangles = 0;
         if (!frame.HasCamera) return;

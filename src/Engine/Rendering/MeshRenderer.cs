@@ -50,6 +50,9 @@ public sealed class MeshRenderer : RenderWorldMember
     // ---- kept by the render world's trimming of faces buried in attached neighbours ----
     internal RenderWorld.TrimState? trim;
 
+    // ---- kept by the render world's leaving out of blocks enclosed by their neighbours ----
+    internal RenderWorld.EnclosureState? enclosure;
+
     /// <summary>
     /// This renderer's own copy of its mesh, made on the first call, so that deforming it leaves the shared asset
     /// (and every other object that draws it) alone. Null when there is no mesh.

@@ -25,6 +25,7 @@ public sealed partial class RenderWorld
         f.TransparentCount = 0;
         f.OverUICount = 0;
         f.CulledCount = 0;
+        EnclosedCount = 0;
         var camera = MainCamera;
         f.HasCamera = camera != null;
         if (camera == null)
@@ -58,6 +59,7 @@ public sealed partial class RenderWorld
         // what its chain was found to be.
         var sceneVersion = frameSceneVersion = runtime?.SceneVersion ?? -1;
         var transparent = 0;
+        var enclosed = 0;
         for (var i = 0; i < rendererCount; i++)
         {
             var r = renderers[i];
@@ -105,6 +107,12 @@ public sealed partial class RenderWorld
             {
                 f.CulledCount++;
                 PrepareTrimmed(r, mesh, world, worldVersion, camPosition, pixelsPerUnit);
+                PrepareEnclosed(r);
+                continue;
+            }
+            if (Enclosed(r))
+            {
+                enclosed++;
                 continue;
             }
             if (mesh.Coarser != null) mesh = mesh.ForScreenRadius(distance > radius ? radius * pixelsPerUnit / distance : float.MaxValue);
@@ -115,6 +123,7 @@ public sealed partial class RenderWorld
             else AddOpaque(mesh, world, r.color, flags, distance);
         }
 
+        EnclosedCount = enclosed;
         AddBatches(frustum, camPosition, fogHides, fogEnd);
 
         var gem = ParticleMesh;

@@ -92,6 +92,7 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
                 // for the neighbours it has then: two slots for each of a big level's thousands of renderers, most
                 // with none or one, were some 0.8 MB of the 7.5 MB its load allocates.
                 r.trim ??= new TrimState(NeighbourRoom(r)) { NextScan = trimFrame };
+                r.enclosure ??= new EnclosureState();
                 break;
             case Lighting l: Add(ref lights, ref lightCount, l); break;
             case ParticleBurst b: Add(ref bursts, ref burstCount, b); break;
