@@ -23,8 +23,10 @@ internal readonly struct ComponentTarget
         if (Created >= 0) return ctx.Components[Created];
         var o = ctx.Resolve(Address);
         var seen = 0;
-        foreach (var c in o.Components)
-            if (Type!.IsInstanceOfType(c) && seen++ == Nth) return c;
+        // By index: a foreach over the read-only list boxes its enumerator, once for every field content sets.
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (Type!.IsInstanceOfType(comps[i]) && seen++ == Nth) return comps[i];
         throw new InvalidOperationException($"'{o.Name}' has no {Type!.Name} #{Nth}.");
     }
 }

@@ -316,7 +316,10 @@ public sealed partial class RenderWorld
     /// <summary>A renderer's solid neighbours as last found, and the trimmed mesh it draws while they hold.</summary>
     internal sealed class TrimState
     {
-        public TrimPartner[] Partners = new TrimPartner[2];
+        public TrimPartner[] Partners;
+
+        /// <param name="room">The neighbours it can have as it joins: a renderer on its parent and one on each child.</param>
+        public TrimState(int room) => Partners = room == 0 ? [] : new TrimPartner[room];
         public int Count;
         public int Still;
         public int NextScan;
@@ -330,7 +333,7 @@ public sealed partial class RenderWorld
 
         public void Add(in TrimPartner p)
         {
-            if (Count == Partners.Length) Array.Resize(ref Partners, Count * 2);
+            if (Count == Partners.Length) Array.Resize(ref Partners, Math.Max(2, Count * 2));
             Partners[Count++] = p;
         }
     }

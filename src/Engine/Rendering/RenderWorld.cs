@@ -88,14 +88,26 @@ public sealed partial class RenderWorld : IRuntimeService, IPhysicsPhase
             case Camera c: Add(ref cameras, ref cameraCount, c); break;
             case MeshRenderer r:
                 Add(ref renderers, ref rendererCount, r);
-                // Made as it joins, with its scene, rather than on the frame it first comes into view.
-                r.trim ??= new TrimState { NextScan = trimFrame };
+                // Made as it joins, with its scene, rather than on the frame it first comes into view, and with room
+                // for the neighbours it has then: two slots for each of a big level's thousands of renderers, most
+                // with none or one, were some 0.8 MB of the 7.5 MB its load allocates.
+                r.trim ??= new TrimState(NeighbourRoom(r)) { NextScan = trimFrame };
                 r.enclosure ??= new EnclosureState();
                 break;
             case Lighting l: Add(ref lights, ref lightCount, l); break;
             case ParticleBurst b: Add(ref bursts, ref burstCount, b); break;
             case StepInterpolation s: Add(ref smoothed, ref smoothedCount, s); break;
         }
+    }
+
+    /// <summary>How many solid neighbours a renderer can have as things stand: one on its parent, one per child.</summary>
+    private static int NeighbourRoom(MeshRenderer r)
+    {
+        var t = r.Transform;
+        var n = t.Parent is { } p && p.Object.GetComponent<MeshRenderer>() != null ? 1 : 0;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).Object.GetComponent<MeshRenderer>() != null) n++;
+        return n;
     }
 
     internal void Leave(RenderWorldMember member)

@@ -23,7 +23,13 @@ public sealed class EventListenerBinding
     private static readonly MethodInfo CallWith =
         typeof(EventListenerBinding).GetMethod(nameof(MakeCallWith), BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    private static Action<Component, object?>? CallFor(MethodInfo m)
+    // Made once per operation and shared by every listener on it: a level binds the same few many times over.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, Action<Component, object?>?> calls = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, Type?), MethodInfo?> found = new();
+
+    private static Action<Component, object?>? CallFor(MethodInfo m) => calls.GetOrAdd(m, static m => MakeCallFor(m));
+
+    private static Action<Component, object?>? MakeCallFor(MethodInfo m)
     {
         if (m.ReturnType != typeof(void) || m.DeclaringType is not { IsGenericTypeDefinition: false, IsValueType: false } owner) return null;
         var ps = m.GetParameters();
@@ -67,7 +73,12 @@ public sealed class EventListenerBinding
         return method;
     }
 
-    public static MethodInfo? FindMethod(Type type, string name, Type? argumentType)
+    /// <summary>The public instance operation <paramref name="name"/> of <paramref name="type"/> that takes no
+    /// argument (<paramref name="argumentType"/> null) or one of that type; looked up once per question.</summary>
+    public static MethodInfo? FindMethod(Type type, string name, Type? argumentType) =>
+        found.GetOrAdd((type, name, argumentType), static key => LookUpMethod(key.Item1, key.Item2, key.Item3));
+
+    private static MethodInfo? LookUpMethod(Type type, string name, Type? argumentType)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         foreach (var m in type.GetMethods(flags))

@@ -51,10 +51,23 @@ public sealed partial class UISystem : IRuntimeService, IInputPhase, ILatePhase
 
     internal void Track(Button button)
     {
-        if (!buttons.Contains(button)) buttons.Add(button);
+        if (TrackedAt(button) < 0) buttons.Add(button);
     }
 
-    internal void Untrack(Button button) => buttons.Remove(button);
+    internal void Untrack(Button button)
+    {
+        var at = TrackedAt(button);
+        if (at >= 0) buttons.RemoveAt(at);
+    }
+
+    // By reference in a plain loop: the list's own search allocated the first time it ran in the process, which was
+    // the first button switched off in play (the level's panel closing on a win).
+    private int TrackedAt(Button button)
+    {
+        for (var i = 0; i < buttons.Count; i++)
+            if (ReferenceEquals(buttons[i], button)) return i;
+        return -1;
+    }
 
     public void InputStep()
     {

@@ -25,7 +25,12 @@ public struct Messages
     private static WaitForSeconds WaitFor(float delay) => delays.GetOrAdd(delay, static d => new WaitForSeconds(d));
 
     /// <summary>Makes the shared wait of a delay that a text will first be shown with in play, at the level's start.</summary>
-    public static void PrepareDelay(float delay) => WaitFor(delay);
+    public static void PrepareDelay(float delay)
+    {
+        WaitFor(delay);
+        // Asked again: finding one that is there allocated, the first time in the process, on the first text shown.
+        WaitFor(delay);
+    }
 
     /// <summary>Hides the success text and the task banner.</summary>
     public void reset()

@@ -50,8 +50,15 @@ public sealed partial class UICanvas : Component
     /// <summary>The level scene that ran last (0 before any), where level select puts its pick on the way back.</summary>
     public static int lastPlayed;
 
-    /// <summary>The level buttons exist from the start, so every later step of this scene finds them.</summary>
-    protected override void Awake() => levels.Build(this);
+    /// <summary>
+    /// The level buttons exist from the start, so every later step of this scene finds them. The won panel's time
+    /// text gets its strings now, for the lengths a time beside a best has (up to 999 minutes), so a win makes none.
+    /// </summary>
+    protected override void Awake()
+    {
+        levels.Build(this);
+        won.TextTime?.KeepLengths(24, 31);
+    }
 
     // The floating success texts the level's objects ask for.
     private readonly SuccessTexts successTexts = new();

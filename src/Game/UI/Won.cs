@@ -136,30 +136,39 @@ public struct Won
     public void ShowTime(int milliseconds, int previousBest)
     {
         if (TextTime == null) return;
-        TextTime.text = TimeText(milliseconds, previousBest, TextTime.text);
+        Span<char> buffer = stackalloc char[TimeTextRoom];
+        var n = WriteTimeText(buffer, milliseconds, previousBest);
+        // Written into the text's own string for its length: a win makes no new string.
+        if (n >= 0) TextTime.SetText(buffer[..n]);
+        else TextTime.text = TimeText(milliseconds, previousBest, TextTime.text);
     }
 
+    private const int TimeTextRoom = 96;
+
     /// <summary>
-    /// "Time 0:42.37   New best!" or "Time 0:42.37   Best 0:40.00": put together in a buffer, and the text shown
-    /// already kept when it reads the same (the same run won again), so only a changed text is a new one.
+    /// "Time 0:42.37   New best!" or "Time 0:42.37   Best 0:40.00", with the text shown kept when it reads the same
+    /// (the same run won again), so only a changed text is a new one.
     /// </summary>
     public static string TimeText(int milliseconds, int previousBest, string? shown)
     {
-        Span<char> buffer = stackalloc char[96];
-        var n = Append(buffer, 0, "Time ");
-        n = AppendTime(buffer, n, milliseconds);
-        if (previousBest <= 0 || milliseconds < previousBest) n = Append(buffer, n, "   New best!");
-        else
-        {
-            n = Append(buffer, n, "   Best ");
-            n = AppendTime(buffer, n, previousBest);
-        }
+        Span<char> buffer = stackalloc char[TimeTextRoom];
+        var n = WriteTimeText(buffer, milliseconds, previousBest);
         if (n < 0)
             return previousBest <= 0 || milliseconds < previousBest
                 ? $"Time {Util.FormatTime(milliseconds)}   New best!"
                 : $"Time {Util.FormatTime(milliseconds)}   Best {Util.FormatTime(previousBest)}";
         var text = buffer[..n];
         return shown != null && text.SequenceEqual(shown) ? shown : new string(text);
+    }
+
+    /// <summary>The time text written into <paramref name="buffer"/>: its length, or -1 when it does not fit.</summary>
+    private static int WriteTimeText(Span<char> buffer, int milliseconds, int previousBest)
+    {
+        var n = Append(buffer, 0, "Time ");
+        n = AppendTime(buffer, n, milliseconds);
+        if (previousBest <= 0 || milliseconds < previousBest) return Append(buffer, n, "   New best!");
+        n = Append(buffer, n, "   Best ");
+        return AppendTime(buffer, n, previousBest);
     }
 
     private static int Append(Span<char> buffer, int at, string part)

@@ -117,6 +117,26 @@ public class TrimmingTests
     }
 
     [Fact]
+    public void A_body_that_joined_with_nothing_on_it_trims_against_a_cap_put_on_it_later()
+    {
+        // A renderer keeps room only for the neighbours it has as it joins: this body has none.
+        var f = new RenderFixture();
+        var shared = StandardMeshes.Create("roundedBox");
+        var a = Add(f, shared, -1.5f);
+        var bare = f.Add("bare", new Vector3(5f, 0, 10), BodyColor);
+        bare.mesh = shared;
+        Settle(f);
+        Assert.Equal(Full, Triangles(f.Frame(), bare));
+        a.Cap.Transform.SetParent(bare.Transform, worldPositionStays: false);
+        // The bare body looks for neighbours again only after a while.
+        for (var i = 0; i <= RenderWorld.RescanFrames + RenderWorld.StillFramesToTrim; i++) f.Frame();
+        var frame = f.Frame();
+        Assert.Equal(TrimmedBody, Triangles(frame, bare));
+        Assert.Equal(TrimmedCap, Triangles(frame, a.Cap));
+        Assert.Equal(Full, Triangles(frame, a.Body));
+    }
+
+    [Fact]
     public void Pairs_in_the_same_relation_share_their_trimmed_meshes_and_the_drawn_faces_keep_their_data()
     {
         var f = new RenderFixture();

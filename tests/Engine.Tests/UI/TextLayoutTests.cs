@@ -14,6 +14,56 @@ public class TextLayoutTests
 
     private static readonly Font MonoFont = new("mono", new Mono());
 
+    /// <summary>'W' twice as wide as the rest, so texts of one length can lay out differently.</summary>
+    private sealed class Wide : IFontMetrics
+    {
+        public float LineHeight => 1.2f;
+        public float Advance(int codepoint) => codepoint == 'W' ? 2f : 1f;
+    }
+
+    [Fact]
+    public void Text_set_from_characters_lays_out_as_the_same_string_would_and_reuses_its_string_per_length()
+    {
+        var f = new UiFixture();
+        var font = new Font("wide", new Wide());
+        Text Make(string name)
+        {
+            var t = f.Rect(name, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(120, 30)).Object.AddComponent<Text>();
+            t.font = font;
+            t.fontSize = 10;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 4;
+            return t;
+        }
+        var fromChars = Make("chars");
+        var fromString = Make("string");
+        var kept = new Dictionary<int, string>();
+        // Same lengths with other characters (wider, so they wrap and shrink), a new length, back to the first.
+        foreach (var shown in new[] { "Time 0:42.37 New", "WWWW WWWW WWWW W", "WWWW WWWW WWWW W", "Time 0:42.37 Best 0:40.00", "Time 0:41.00 New", "" })
+        {
+            fromChars.SetText(shown.AsSpan());
+            fromString.text = shown;
+            Assert.Equal(shown, fromChars.text);
+            Assert.Equal(fromString.LineCount, fromChars.LineCount);
+            Assert.Equal(fromString.UsedFontSize, fromChars.UsedFontSize);
+            Assert.Equal(fromString.TextSize, fromChars.TextSize);
+            Assert.Equal(fromString.PreferredWidth, fromChars.PreferredWidth);
+            for (var i = 0; i < fromString.LineCount; i++)
+            {
+                Assert.Equal(fromString.GetLine(i), fromChars.GetLine(i));
+                Assert.Equal(fromString.LineOrigin(i), fromChars.LineOrigin(i));
+            }
+            if (shown.Length == 0) continue;
+            if (kept.TryGetValue(shown.Length, out var before)) Assert.Same(before, fromChars.text);
+            else kept[shown.Length] = fromChars.text;
+        }
+        // The wide text of the same length really laid out anew (it needs a smaller size than the first).
+        fromChars.SetText("WWWW WWWW WWWW W");
+        var wide = fromChars.UsedFontSize;
+        fromChars.SetText("Time 0:42.37 New");
+        Assert.True(wide < fromChars.UsedFontSize, $"{wide} vs {fromChars.UsedFontSize}");
+    }
+
     public static TheoryData<string, float, HorizontalWrapMode, string[]> WrapCases => new()
     {
         { "hello world", 60, HorizontalWrapMode.Wrap, ["hello", "world"] },

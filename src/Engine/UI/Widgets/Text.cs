@@ -31,6 +31,10 @@ public sealed class Text : Graphic
     [ContentRange(0, 100)]
     public float effectDistance = 3f;
 
+    // The strings SetText writes into, one per length; each is this text's own, never handed to anything else.
+    private string?[]? keptByLength;
+    private const int LongestKept = 64;
+
     private TextLine[] lines = new TextLine[2];
     private int lineCount;
     private float widest;
@@ -42,6 +46,35 @@ public sealed class Text : Graphic
     private float laidSize, laidWidth, laidHeight, laidMin;
     private HorizontalWrapMode laidWrap;
     private bool laidBestFit;
+
+    /// <summary>
+    /// Shows <paramref name="chars"/>, written into a string this text keeps for that length (made the first time a
+    /// text of that length is set), so a text that changes in play, such as a run's time, makes no new string each
+    /// time. The string then in <see cref="text"/> is rewritten by the next call of the same length: read it, do not
+    /// keep it. The same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (text != null && chars.SequenceEqual(text)) return;
+        if (chars.IsEmpty) { text = ""; return; }
+        if (chars.Length > LongestKept) { text = new string(chars); return; }
+        keptByLength ??= new string?[LongestKept + 1];
+        var kept = keptByLength[chars.Length] ??= new string('\0', chars.Length);
+        unsafe
+        {
+            fixed (char* at = kept) chars.CopyTo(new Span<char>(at, kept.Length));
+        }
+        text = kept;
+        // The same string with new characters: the layout is made again.
+        laidText = null;
+    }
+
+    /// <summary>Makes the kept strings for lengths <paramref name="from"/> to <paramref name="to"/> now (see <see cref="SetText"/>).</summary>
+    public void KeepLengths(int from, int to)
+    {
+        keptByLength ??= new string?[LongestKept + 1];
+        for (var n = Math.Max(1, from); n <= Math.Min(to, LongestKept); n++) keptByLength[n] ??= new string('\0', n);
+    }
 
     /// <summary>The font used: <see cref="font"/>, else the runtime's "default" font, else a built-in stand-in.</summary>
     public Font ResolvedFont
