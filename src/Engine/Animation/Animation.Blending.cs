@@ -51,7 +51,7 @@ public sealed partial class Animation
             bindings[i] = ChannelFor(target, kind);
         }
         state.Bindings = bindings;
-        if (state.Eulers is not { } memos || memos.Length != tracks.Count) state.Eulers = new EulerMemo[tracks.Count];
+        if (state.Eulers is not { } memos || memos.Length != tracks.Count) state.Eulers = new EulerTurn[tracks.Count];
         state.Bound = true;
     }
 
@@ -67,7 +67,7 @@ public sealed partial class Animation
             var n = s.clip.Tracks.Count;
             tracks += n;
             if (!s.Bound && (s.Bindings == null || s.Bindings.Length != n)) s.Bindings = new int[n];
-            if (!s.Bound && (s.Eulers == null || s.Eulers.Length != n)) s.Eulers = new EulerMemo[n];
+            if (!s.Bound && (s.Eulers == null || s.Eulers.Length != n)) s.Eulers = new EulerTurn[n];
         }
         if (channels.Length < tracks) Array.Resize(ref channels, tracks);
     }
@@ -136,35 +136,13 @@ public sealed partial class Animation
         }
     }
 
-    /// <summary>The angles an Euler track gave at the last sample and the rotation made of them.</summary>
-    internal struct EulerMemo
-    {
-        public Vector3 Angles;
-        public Quaternion Rotation;
-        public bool Set;
-    }
-
     /// <summary>
-    /// The track's rotation at <paramref name="t"/>. Angles that come out bit for bit as at the last sample (a part
-    /// held still, a clip held at its end) make the same rotation, so its sines are not worked out again; the memo
-    /// is the state's own, since objects that share a clip sample it at their own times.
+    /// The track's rotation at <paramref name="t"/>. An Euler track's angles that come again (a part held still, a
+    /// clip held at its end) give the kept rotation; the memo is the state's own, since objects that share a clip
+    /// sample it at their own times.
     /// </summary>
-    private static Quaternion SampleRotation(AnimationTrack track, float t, ref EulerMemo memo)
-    {
-        if (track.Property != TrackProperty.EulerRotation) return track.SampleRotation(t);
-        var angles = track.SampleVector(t);
-        if (memo.Set && SameBits(angles, memo.Angles)) return memo.Rotation;
-        memo.Angles = angles;
-        memo.Rotation = MathX.Euler(angles);
-        memo.Set = true;
-        return memo.Rotation;
-    }
-
-    // Bits, not values: -0 and 0 make rotations that differ in their signs.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    private static Quaternion SampleRotation(AnimationTrack track, float t, ref EulerTurn memo) =>
+        track.Property == TrackProperty.EulerRotation ? memo.Of(track.SampleVector(t)) : track.SampleRotation(t);
 
     /// <summary>Weighted quaternion sum on one hemisphere (normalized afterwards): a cheap, stable blend.</summary>
     private static void AddRotation(ref Quaternion sum, Quaternion q, float w)

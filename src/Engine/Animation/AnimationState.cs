@@ -1,3 +1,5 @@
+using PawPeaks.Engine.Scenes;
+
 namespace PawPeaks.Engine.Animation;
 
 /// <summary>
@@ -23,7 +25,7 @@ public sealed class AnimationState
     /// <summary>Per-track index of the blend channel it feeds (-1: its path finds no transform); null until first played.</summary>
     internal int[]? Bindings;
     // One per track: what its Euler angles last turned into.
-    internal Animation.EulerMemo[]? Eulers;
+    internal EulerTurn[]? Eulers;
     // Bindings are found at the first play (the rest pose is taken then); their room is made with the state.
     internal bool Bound;
 

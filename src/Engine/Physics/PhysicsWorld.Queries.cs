@@ -221,10 +221,7 @@ public sealed partial class PhysicsWorld
     {
         // Jitter reports a ray that starts inside a shape with a zero normal.
         if (result.Normal == JVector.Zero) return false;
-        if (!collectingHits)
-        {
-            return true;
-        }
+        if (!collectingHits) return true;
         var owner = ((IColliderShape)result.Entity!).Owner;
         rayHits.Add(new RaycastHit(rayOrigin + rayDirection * result.Lambda, result.Normal.ToNumerics(), result.Lambda, owner));
         // Turned down, so the walk goes on along the whole ray.

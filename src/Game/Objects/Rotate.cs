@@ -22,31 +22,14 @@ public sealed class Rotate : Component, IStateable
         if (!Object.CompareTag(Tags.Coins)) Lookup.Game(Runtime)?.stateableObjects.Add(Object);
     }
 
-    // The last step's angles and the turn made of them: with a steady frame time every step turns by the same
-    // angles, and the turn's sines need not be worked out again for each of a level's many coins.
-    private Vector3 stepAngles;
-    private Quaternion stepTurn;
-    private bool hasStep;
+    // With a steady frame time every step turns by the same angles: the turn is made once for a level's many coins.
+    private EulerTurn stepTurn;
 
     protected override void Update()
     {
-        if (isPaused) return;
-        var angles = direction * Time.DeltaTime * speed;
-        if (!hasStep || !SameBits(angles, stepAngles))
-        {
-            stepAngles = angles;
-            stepTurn = MathX.Euler(angles);
-            hasStep = true;
-        }
         // As Transform.Rotate turns it.
-        Transform.LocalRotation = Transform.LocalRotation * stepTurn;
+        if (!isPaused) Transform.LocalRotation *= stepTurn.Of(direction * Time.DeltaTime * speed);
     }
-
-    // Bits, not values: -0 and 0 make turns that differ in their signs.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public void Pause() => isPaused = true;
 
