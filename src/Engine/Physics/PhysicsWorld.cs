@@ -58,7 +58,6 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
         rayPost = RayPostFilter;
         StartPairSetSmall(world);
         WarmPools(world);
-        RoomForThreadLists();
         // A collider switched off in play (a coin taken) leaves lists and the shape owners, here and in Jitter, by
         // the default comparer of the item or key type, which is made on its first use in the process: made now
         // (and kept alive, so that the read is not optimised away).
@@ -113,7 +112,13 @@ public sealed partial class PhysicsWorld : IRuntimeService, IPhysicsPhase, IDisp
     /// <summary>Colliders and bodies in the world (for checks and tools).</summary>
     public int ColliderCount => shapeOwners.Count;
 
-    void IRuntimeService.Attach(Runtime runtime) => Runtime = runtime;
+    // A world may be made on another thread (a host makes it while the window opens); the thread that joins it to
+    // its runtime is the one that steps it, so that one gets the room in Jitter's per-thread lists.
+    void IRuntimeService.Attach(Runtime runtime)
+    {
+        Runtime = runtime;
+        RoomForThreadLists();
+    }
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using PawPeaks.Desktop.Icon;
 using PawPeaks.Engine.Audio;
 using PawPeaks.Engine.Hosting;
+using PawPeaks.Engine.Physics;
 using PawPeaks.Engine.Storage;
 using PawPeaks.Game;
 using PawPeaks.Showcase;
@@ -67,6 +68,10 @@ public sealed partial class DesktopHost : IDisposable
 
         var seed = options.Seed ?? (Environment.TickCount & int.MaxValue);
         var rt = runtime = new Runtime(seed);
+        // The physics world's first making (mostly code run for the first time) is paid on a worker while the
+        // window opens, not in the first level's load.
+        var physicsAhead = Task.Run(static () => new PhysicsWorld());
+        rt.ProvideService(() => physicsAhead.GetAwaiter().GetResult());
         rt.Log.ToConsole = true;
         var dataDir = dataDirectory = GameInfo.Data.Resolve(options.DataDir);
         logPath = GameInfo.Data.ResolveLogPath(options.DataDir);
