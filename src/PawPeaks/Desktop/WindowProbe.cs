@@ -17,15 +17,12 @@ internal sealed class WindowProbe : IDisposable
     private const int WindowReady = 0, NoWindow = 3;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    private readonly Process? process;
-    private readonly string? startProblem;
+    private readonly Func<ProcessStartInfo?> command;
+    private Process? process;
+    private bool named;
     private string? renderer;
 
-    private WindowProbe(Process? process, string? startProblem)
-    {
-        this.process = process;
-        this.startProblem = startProblem;
-    }
+    private WindowProbe(Func<ProcessStartInfo?> command) => this.command = command;
 
     /// <summary>True in the probe's own process.</summary>
     public static bool IsProbeRun => Environment.GetEnvironmentVariable(Variable) == "1";
@@ -49,43 +46,59 @@ internal sealed class WindowProbe : IDisposable
     }
 
     /// <summary>Starts the probe; it runs on its own until <see cref="Finish"/>.</summary>
-    public static WindowProbe Start()
+    public static WindowProbe Start() => Start(SelfCommand);
+
+    /// <summary>Starts a probe run by <paramref name="command"/> (null: there is no probe to run).</summary>
+    internal static WindowProbe Start(Func<ProcessStartInfo?> command)
+    {
+        var probe = new WindowProbe(command);
+        probe.process = probe.Launch();
+        return probe;
+    }
+
+    private static ProcessStartInfo? SelfCommand()
     {
         var self = Environment.ProcessPath;
-        if (self == null) return new WindowProbe(null, null);
-        var info = new ProcessStartInfo(self)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        if (self == null) return null;
+        var info = new ProcessStartInfo(self);
         // Run as "dotnet PawPeaks.dll": the program itself is the first argument. (Only a framework-dependent
         // build runs that way, so the file beside the runtime's base folder is there; a single file has none.)
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(WindowProbe).Assembly.GetName().Name + ".dll"));
         info.Environment[Variable] = "1";
+        return info;
+    }
+
+    private Process? Launch()
+    {
+        if (command() is not { } info) return null;
+        info.UseShellExecute = false;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        named = false;
+        renderer = null;
         try
         {
-            var process = Process.Start(info);
-            if (process == null) return new WindowProbe(null, null);
-            var probe = new WindowProbe(process, null);
-            process.OutputDataReceived += probe.OnOutput;
-            process.ErrorDataReceived += static (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            return probe;
+            var started = Process.Start(info);
+            if (started == null) return null;
+            started.OutputDataReceived += OnOutput;
+            started.ErrorDataReceived += static (_, _) => { };
+            started.BeginOutputReadLine();
+            started.BeginErrorReadLine();
+            return started;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             // The probe itself could not run; let the real window call have its go.
-            return new WindowProbe(null, null);
+            return null;
         }
     }
 
     private void OnOutput(object sender, DataReceivedEventArgs e)
     {
-        if (e.Data is { } line && line.StartsWith(RendererPrefix, StringComparison.Ordinal))
-            renderer = line[RendererPrefix.Length..].Trim() is { Length: > 0 } name ? name : null;
+        if (e.Data is not { } line || !line.StartsWith(RendererPrefix, StringComparison.Ordinal)) return;
+        named = true;
+        renderer = line[RendererPrefix.Length..].Trim() is { Length: > 0 } name ? name : null;
     }
 
     /// <summary>
@@ -94,9 +107,32 @@ internal sealed class WindowProbe : IDisposable
     /// </summary>
     public bool Finish(out string? problem, out string? rendererName)
     {
-        problem = startProblem;
         rendererName = null;
-        if (process == null) return problem == null;
+        if (!Wait(out var code, out problem)) return false;
+        // On a machine under a heavy load, making the context now and then fails inside the window call, which then
+        // crashes the probe as it would the game. A probe that crashed before its context spoke is tried once more;
+        // a driver that cannot make one crashes it again.
+        if (code is not (WindowReady or NoWindow) && !named)
+        {
+            process?.Dispose();
+            process = Launch();
+            if (!Wait(out code, out problem)) return false;
+        }
+        rendererName = renderer;
+        // A probe that named its renderer had its context, whatever its closing did.
+        if (code == WindowReady || named) return true;
+        problem = code == NoWindow
+            ? "could not open a window"
+            : "could not make an OpenGL 3.3 context for the window (the graphics driver may not support it)";
+        return false;
+    }
+
+    // The probe's exit code (a missing probe counts as ready); false when it did not end in time.
+    private bool Wait(out int code, out string? problem)
+    {
+        code = WindowReady;
+        problem = null;
+        if (process == null) return true;
         if (!process.WaitForExit(Patience))
         {
             try { process.Kill(); } catch (InvalidOperationException) { }
@@ -105,12 +141,8 @@ internal sealed class WindowProbe : IDisposable
         }
         // The parameterless wait also drains the redirected output.
         process.WaitForExit();
-        rendererName = renderer;
-        if (process.ExitCode == WindowReady) return true;
-        problem = process.ExitCode == NoWindow
-            ? "could not open a window"
-            : "could not make an OpenGL 3.3 context for the window (the graphics driver may not support it)";
-        return false;
+        code = process.ExitCode;
+        return true;
     }
 
     public void Dispose()
