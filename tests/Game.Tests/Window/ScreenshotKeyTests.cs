@@ -55,25 +55,40 @@ public sealed class ScreenshotKeyTests : IDisposable
             info.ArgumentList.Add(a);
 
         using var game = Process.Start(info)!;
-        game.OutputDataReceived += static (_, _) => { };
-        game.ErrorDataReceived += static (_, _) => { };
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        game.OutputDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data != null) said.Enqueue(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         try
         {
             var window = "";
-            Assert.True(Eventually(() => (window = Xdotool("search", "--name", "^Paw Peaks$").Split('\n')[0]).Length > 0, TimeSpan.FromSeconds(60)),
-                "the game's window did not appear");
-            Xdotool("windowfocus", "--sync", window);
+            Assert.True(Eventually(() => (window = Xdotool("search", "--onlyvisible", "--name", "^Paw Peaks$").Split('\n')[0]).Length > 0,
+                TimeSpan.FromSeconds(60)),
+                $"the game's window did not appear{(game.HasExited ? $" (the game ended with {game.ExitCode})" : "")}; it said:\n{string.Join('\n', said)}");
+            // The taps go in through XTEST, as a keyboard's own, to the focused window. Events sent to a window carry
+            // no time, and the window library takes a release and the next press, read together on a slow frame, for
+            // the key's auto-repeat: the second tap would be lost to the test, not to a player.
+            Assert.True(Eventually(() =>
+            {
+                Xdotool("windowfocus", "--sync", window);
+                return Xdotool("getwindowfocus") == window;
+            }, TimeSpan.FromSeconds(20)), "the game's window did not take the focus");
             var shots = Path.Combine(data, ScreenshotKey.FolderName);
             string[] Pngs() => Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png") : [];
+            // A missed shot is told with the game's own account of its frames.
+            string Log()
+            {
+                var log = Path.Combine(data, GameInfo.LogFileName);
+                return File.Exists(log) ? $"; the game's log:\n{File.ReadAllText(log)}" : "; the game wrote no log";
+            }
             // A tap, another one in the same second, and the key raylib would start a recording with.
-            Xdotool("key", "--window", window, "F12");
-            Assert.True(Eventually(() => Pngs().Length == 1, TimeSpan.FromSeconds(20)), "no screenshot after F12");
-            Xdotool("key", "--window", window, "F12");
-            Assert.True(Eventually(() => Pngs().Length == 2, TimeSpan.FromSeconds(20)), "the second F12 did not add a screenshot");
-            Xdotool("key", "--window", window, "ctrl+F12");
-            Assert.True(Eventually(() => Pngs().Length == 3, TimeSpan.FromSeconds(20)), "Ctrl+F12 did not take a screenshot");
+            Xdotool("key", "F12");
+            Assert.True(Eventually(() => Pngs().Length == 1, TimeSpan.FromSeconds(20)), $"no screenshot after F12{Log()}");
+            Xdotool("key", "F12");
+            Assert.True(Eventually(() => Pngs().Length == 2, TimeSpan.FromSeconds(20)), $"the second F12 did not add a screenshot{Log()}");
+            Xdotool("key", "ctrl+F12");
+            Assert.True(Eventually(() => Pngs().Length == 3, TimeSpan.FromSeconds(20)), $"Ctrl+F12 did not take a screenshot{Log()}");
             Thread.Sleep(500);
 
             Assert.Empty(Directory.GetFileSystemEntries(workingDir));
