@@ -56,8 +56,7 @@ public sealed class ShadowDog : Component
         var position = Transform.Position;
         var origin = position + new Vector3(0f, RayLift, 0f);
         // The hits stop at the nearest block or ice the shadow would lie on: nothing beyond it changes the shadow.
-        var hits = physics.RaycastAll(origin, -Vector3.UnitY,
-            takesShadow ??= hit => hit.collider.Object.Tag is Tags.Block or Tags.IceBlock && hit.point.Y + buffer > -999999f);
+        var hits = physics.RaycastAll(origin, -Vector3.UnitY, takesShadow ??= LiesOn);
 
         // The distance list: a ground hit counts its distance, anything else 0, but only when it lies nearer than
         // the nearest ground. Lava under a moving platform is beyond the platform, not between it and the
@@ -83,9 +82,7 @@ public sealed class ShadowDog : Component
         for (var k = 0; k < hits.Length; k++)
         {
             var hit = hits[k];
-            var tag = hit.collider.Object.Tag;
-            var accepted = tag is Tags.Block or Tags.IceBlock || (tag == Tags.Elevator && hit.distance <= minDistance);
-            if (!accepted || !(hit.point.Y + buffer > -999999f)) continue;
+            if (!LiesOn(hit) && !(hit.collider.Object.Tag == Tags.Elevator && hit.distance <= minDistance && Above(hit))) continue;
             shown = true;
             Transform.Position = new Vector3(position.X, hit.point.Y + buffer, position.Z);
             Transform.LookAt(Transform.Position - hit.normal);
@@ -105,8 +102,12 @@ public sealed class ShadowDog : Component
         keptShown = shown;
     }
 
-    // The hit the shadow always takes (see below): nothing beyond it changes the shadow.
+    // The hit the shadow always takes, whatever lies nearer: nothing beyond it changes the shadow.
     private Func<RaycastHit, bool>? takesShadow;
+
+    private bool LiesOn(RaycastHit hit) => hit.collider.Object.Tag is Tags.Block or Tags.IceBlock && Above(hit);
+
+    private bool Above(RaycastHit hit) => hit.point.Y + buffer > -999999f;
 
     private static bool IsGround(string tag) => tag is Tags.Block or Tags.IceBlock or Tags.Elevator;
 }

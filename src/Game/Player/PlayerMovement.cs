@@ -406,9 +406,9 @@ public sealed partial class PlayerMovement : Component
     {
         // Only the hits down to the first one not passed by are read: the ray need not walk on to the level's bottom.
         probeStart = rayStart;
-        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY, notPassedBy ??= hit => !(hit.collider.isTrigger && hit.point.Y > probeStart)))
+        foreach (var hit in Physics.RaycastAll(origin, -Vector3.UnitY, notPassedBy ??= hit => !PassedBy(hit)))
         {
-            if (hit.collider.isTrigger && hit.point.Y > rayStart) continue;
+            if (PassedBy(hit)) continue;
             ground = hit;
             distance = hit.distance - lift;
             return IsGroundTag(hit.collider.Object.Tag) ? Ground.Block : Ground.NotGround;
@@ -418,8 +418,11 @@ public sealed partial class PlayerMovement : Component
         return Ground.Nothing;
     }
 
+    // The probe's start, for the hits it passes by.
     private float probeStart;
     private Func<RaycastHit, bool>? notPassedBy;
+
+    private bool PassedBy(RaycastHit hit) => hit.collider.isTrigger && hit.point.Y > probeStart;
 
     private static readonly Vector3[] RimDirections = MakeRim(8);
 
